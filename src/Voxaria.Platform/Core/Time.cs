@@ -1,0 +1,42 @@
+namespace Voxaria.Platform;
+
+/// <summary>Frame clock of the running game. The host advances it; tests may replace the real-time source.</summary>
+public static class Time
+{
+    /// <summary>Seconds of scaled time since the last frame (the fixed step while fixed updates run).</summary>
+    public static float deltaTime { get; internal set; }
+    public static float unscaledDeltaTime { get; internal set; }
+    public static float smoothDeltaTime { get; internal set; }
+    /// <summary>Scaled seconds since the game started (at the start of the current frame).</summary>
+    public static float time { get; internal set; }
+    public static float unscaledTime { get; internal set; }
+    public static float fixedTime { get; internal set; }
+    public static float fixedDeltaTime { get; set; } = 0.02f;
+    /// <summary>Longest frame the fixed-step accumulator honours; a slower frame runs fewer steps instead of spiralling.</summary>
+    public static float maximumDeltaTime { get; set; } = 1f / 3f;
+    public static int frameCount { get; internal set; }
+    public static float timeScale { get; set; } = 1f;
+    public static bool inFixedTimeStep { get; internal set; }
+
+    /// <summary>Source of real time; the default is a stopwatch, tests may install their own.</summary>
+    public static Func<double> RealtimeClock { get; set; } = DefaultClock;
+
+    public static float realtimeSinceStartup => (float)(RealtimeClock() - s_RealtimeStart);
+    public static double realtimeSinceStartupAsDouble => RealtimeClock() - s_RealtimeStart;
+
+    private static readonly System.Diagnostics.Stopwatch s_Watch = System.Diagnostics.Stopwatch.StartNew();
+    private static double s_RealtimeStart;
+
+    private static double DefaultClock() => s_Watch.Elapsed.TotalSeconds;
+
+    internal static void Reset()
+    {
+        deltaTime = unscaledDeltaTime = smoothDeltaTime = 0f;
+        time = unscaledTime = fixedTime = 0f;
+        frameCount = 0;
+        timeScale = 1f;
+        fixedDeltaTime = 0.02f;
+        inFixedTimeStep = false;
+        s_RealtimeStart = RealtimeClock();
+    }
+}
