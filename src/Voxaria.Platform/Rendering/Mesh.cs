@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Voxaria.Platform;
+
+/// <summary>
+/// Geometry with one triangle list per sub-mesh (one sub-mesh per material). Renderers and mesh
+/// colliders watch <see cref="Version"/> to upload or rebuild only after a change.
+/// </summary>
+public sealed class Mesh
+{
+    private Vector3[] m_Vertices = [];
+    private Vector3[] m_Normals = [];
+    private Vector2[] m_Uv = [];
+    private Color[] m_Colors = [];
+    private int[][] m_Triangles = [[]];
+
+    public string name { get; set; } = "";
+    public int Version { get; private set; }
+
+    public Vector3[] vertices { get => m_Vertices; set { m_Vertices = value ?? []; Version++; } }
+    public Vector3[] normals { get => m_Normals; set { m_Normals = value ?? []; Version++; } }
+    public Vector2[] uv { get => m_Uv; set { m_Uv = value ?? []; Version++; } }
+    public Color[] colors { get => m_Colors; set { m_Colors = value ?? []; Version++; } }
+    public int vertexCount => m_Vertices.Length;
+
+    public int subMeshCount
+    {
+        get => m_Triangles.Length;
+        set
+        {
+            var t = new int[Math.Max(1, value)][];
+            for (int i = 0; i < t.Length; i++) t[i] = i < m_Triangles.Length ? m_Triangles[i] : [];
+            m_Triangles = t;
+            Version++;
+        }
+    }
+
+    /// <summary>All sub-meshes' triangles as one list.</summary>
+    public int[] triangles
+    {
+        get => m_Triangles.Length == 1 ? m_Triangles[0] : m_Triangles.SelectMany(t => t).ToArray();
+        set { m_Triangles = [value ?? []]; Version++; }
+    }
+
+    public int[] GetTriangles(int subMesh) => m_Triangles[subMesh];
+
+    public void SetTriangles(int[] triangles, int subMesh)
+    {
+        if (subMesh >= m_Triangles.Length) subMeshCount = subMesh + 1;
+        m_Triangles[subMesh] = triangles ?? [];
+        Version++;
+    }
+
+    public void Clear()
+    {
+        m_Vertices = [];
+        m_Normals = [];
+        m_Uv = [];
+        m_Colors = [];
+        m_Triangles = [[]];
+        Version++;
+    }
+
+    /// <summary>Flat-shaded normals from each vertex's triangles (area weighted).</summary>
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[m_Vertices.Length];
+        foreach (var tris in m_Triangles)
+            for (int i = 0; i + 2 < tris.Length; i += 3)
+            {
+                Vector3 a = m_Vertices[tris[i]], b = m_Vertices[tris[i + 1]], c = m_Vertices[tris[i + 2]];
+                // Clockwise triangles face the viewer in this left-handed space.
+                Vector3 f = Vector3.Cross(b - a, c - a);
+                n[tris[i]] += f;
+                n[tris[i + 1]] += f;
+                n[tris[i + 2]] += f;
+            }
+        for (int i = 0; i < n.Length; i++) n[i] = n[i].Normalized();
+        m_Normals = n;
+        Version++;
+    }
+
+    /// <summary>Marks the mesh changed after its arrays were edited in place.</summary>
+    public void MarkChanged() => Version++;
+}
