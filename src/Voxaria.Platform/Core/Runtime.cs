@@ -369,13 +369,22 @@ public static class Runtime
 
     // ---- application events ----
 
+    /// <summary>Tells every component the app went to the background (or came back); going away also saves preferences.</summary>
     public static void SendApplicationPause(bool paused)
-        => ForEachAwake(c => c.OnApplicationPause(paused));
+    {
+        ForEachAwake(c => c.OnApplicationPause(paused));
+        if (paused) Prefs.SaveIfOpen();
+    }
 
     public static void SendApplicationFocus(bool focused)
         => ForEachAwake(c => c.OnApplicationFocus(focused));
 
-    public static void SendApplicationQuit() => ForEachAwake(static c => c.OnApplicationQuit());
+    /// <summary>Tells every component the app is quitting, then saves preferences.</summary>
+    public static void SendApplicationQuit()
+    {
+        ForEachAwake(static c => c.OnApplicationQuit());
+        Prefs.SaveIfOpen();
+    }
 
     private static void ForEachAwake(Action<Component> call)
     {
