@@ -161,7 +161,7 @@ internal sealed class RoutineScheduler
         var current = bucket;
         bucket = m_Spare;
         int frame = Time.frameCount;
-        double now = Time.time;
+        double now = Time.timeAsDouble;
         double realNow = phase == WaitPhase.Update ? Time.realtimeSinceStartupAsDouble : 0;
         try
         {
@@ -173,8 +173,8 @@ internal sealed class RoutineScheduler
                 {
                     WaitPhase.Update => co.SetFrame < frame && co.Kind switch
                     {
-                        WaitKind.Seconds => now >= co.WakeTime,
-                        WaitKind.RealSeconds => realNow >= co.WakeTime,
+                        WaitKind.Seconds => now >= co.WakeTime - Time.DueSlack,
+                        WaitKind.RealSeconds => realNow >= co.WakeTime - Time.DueSlack,
                         WaitKind.Condition => !KeepWaiting(co),
                         _ => true,
                     },
@@ -252,7 +252,7 @@ internal sealed class RoutineScheduler
                     return;
                 case WaitForSeconds w:
                     co.Kind = WaitKind.Seconds;
-                    co.WakeTime = Time.time + w.Seconds;
+                    co.WakeTime = Time.timeAsDouble + w.Seconds;
                     m_Update.Add(co);
                     return;
                 case WaitForSecondsRealtime r:

@@ -83,14 +83,13 @@ public static class Runtime
         float scaled = MathF.Min(unscaled, Time.maximumDeltaTime) * Time.timeScale;
         Time.frameCount++;
         Time.unscaledDeltaTime = unscaled;
-        Time.unscaledTime += unscaled;
+        Time.unscaledTimeAsDouble += unscaled;
         Time.deltaTime = scaled;
         Time.smoothDeltaTime = Time.smoothDeltaTime * 0.8f + scaled * 0.2f;
-        float frameStart = Time.time;
-        Time.time += scaled;
+        Time.timeAsDouble += scaled;
 
         RunStarts();
-        RunFixedSteps(scaled, frameStart);
+        RunFixedSteps(scaled);
 
         Time.deltaTime = scaled;
         RunPosts();
@@ -129,7 +128,7 @@ public static class Runtime
         }
     }
 
-    private static void RunFixedSteps(float scaled, float frameStart)
+    private static void RunFixedSteps(float scaled)
     {
         float step = Time.fixedDeltaTime;
         if (step <= 0f) return;
@@ -142,7 +141,7 @@ public static class Runtime
             steps++;
             Time.inFixedTimeStep = true;
             Time.deltaTime = step;
-            Time.fixedTime += step;
+            Time.fixedTimeAsDouble += step;
             RunUpdates(s_FixedUpdaters, PerFrame.FixedUpdate);
             PhysicsStep?.Invoke();
             Routines.Resume(WaitPhase.FixedStep, FixedStepsDone);
@@ -150,7 +149,6 @@ public static class Runtime
             Time.inFixedTimeStep = false;
         }
         if (s_FixedAccumulator < 0f) s_FixedAccumulator = 0f;
-        _ = frameStart;
     }
 
     private enum PerFrame { Update, LateUpdate, FixedUpdate }
@@ -316,18 +314,18 @@ public static class Runtime
 
     internal static void ScheduleDestroy(EngineObject obj, float delay)
     {
-        s_DestroyQueue.Add((obj, Time.time + Math.Max(0f, delay)));
+        s_DestroyQueue.Add((obj, Time.timeAsDouble + Math.Max(0f, delay)));
     }
 
     private static void ProcessDestroys()
     {
         if (s_DestroyQueue.Count == 0 && !s_ComponentsDirty) return;
-        double now = Time.time;
+        double now = Time.timeAsDouble;
         var due = new List<EngineObject>();
         s_DestroyQueue.RemoveAll(e =>
         {
             if (e.obj.IsDestroyed) return true;
-            if (e.due > now + 1e-6) return false;
+            if (e.due > now + Time.DueSlack) return false;
             due.Add(e.obj);
             return true;
         });
