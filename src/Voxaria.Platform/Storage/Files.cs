@@ -81,7 +81,9 @@ public static class Files
                 fs.Flush(flushToDisk: true);
             }
             File.Move(temp, full, overwrite: true);
-            SyncDirectory(Path.GetDirectoryName(full)!);
+            string folder = Path.GetDirectoryName(full)!;
+            SyncDirectory(folder);
+            SweepStaleTemps(folder);
             return true;
         }
         catch (Exception e) when (IsIoFault(e))
@@ -173,6 +175,30 @@ public static class Files
         {
             Log.Error($"Cannot list {path}: {e.Message}");
             return [];
+        }
+    }
+
+    private static readonly HashSet<string> s_SweptFolders = new(StringComparer.Ordinal);
+    private static readonly DateTime s_ProcessStart = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
+
+    /// <summary>
+    /// Once per folder and run, removes temporary files that a crashed earlier run left behind
+    /// (older than this process, so no write of ours is in flight there).
+    /// </summary>
+    private static void SweepStaleTemps(string folder)
+    {
+        lock (s_SweptFolders)
+        {
+            if (!s_SweptFolders.Add(folder)) return;
+        }
+        try
+        {
+            foreach (var f in Directory.EnumerateFiles(folder, "." + "*" + TempSuffix))
+                if (IsAtomicTemp(Path.GetFileName(f)) && File.GetLastWriteTimeUtc(f) < s_ProcessStart) TryDeleteQuietly(f);
+        }
+        catch (Exception e) when (IsIoFault(e))
+        {
+            // leftovers are harmless: they are hidden and never read
         }
     }
 
