@@ -32,6 +32,7 @@ public sealed class CharacterController : Collider
     private Vector3 m_Offset;
     private float m_Half, m_R, m_Skin, m_CosSlope;
     private bool m_SideBlocked;
+    private bool m_OnFlatGround;
 
     public Vector3 center { get => m_Center; set { m_Center = value; ShapeChanged(); } }
     public float radius { get => m_Radius; set { m_Radius = MathF.Max(0.001f, value); ShapeChanged(); } }
@@ -167,10 +168,20 @@ public sealed class CharacterController : Collider
         int steps = Math.Min(MaxSubsteps, (int)MathF.Ceiling(len / MaxStep));
         if (steps == 0) return Resolve(ref pos);
         Vector3 step = delta / steps;
+        var rise = new Vector3(0f, step.Y, 0f);
+        var across = new Vector3(step.X, 0f, step.Z);
+        bool split = step.Y != 0f && across != Vector3.Zero;
         CollisionFlags flags = CollisionFlags.None;
         for (int i = 0; i < steps; i++)
         {
-            pos += step;
+            if (split)
+            {
+                // Settle the vertical part first, so the ground is where it should be when an edge ahead is judged.
+                pos += rise;
+                flags |= Resolve(ref pos);
+                pos += across;
+            }
+            else pos += step;
             flags |= Resolve(ref pos);
         }
         return flags;
@@ -194,8 +205,11 @@ public sealed class CharacterController : Collider
             {
                 ref SolidShape s = ref solids[i];
                 if (!Geometry.BoxesOverlap(s.Min, s.Max, min, max)) continue;
-                if (!Geometry.CapsuleContact(a, b, r, s, m_Skin, true, out var n, out float separation)) continue;
+                if (!Geometry.CapsuleContact(a, b, r, s, m_Skin, true, out var n, out float separation, out bool onFace)) continue;
                 bool walkable = n.Y >= m_CosSlope && n.Y > 1e-4f;
+                if (walkable && onFace) m_OnFlatGround = true;
+                // The lower round end resting on an edge no higher than the step offset: walk up onto the ledge.
+                if (!walkable && !onFace && n.Y > 0.05f && r * (1f - n.Y) <= m_StepOffset + 1e-3f) walkable = true;
                 flags |= walkable ? CollisionFlags.Below : n.Y <= CeilingNormalY ? CollisionFlags.Above : CollisionFlags.Sides;
                 if (separation >= 0f) continue;
                 float depth = -separation;
@@ -236,8 +250,10 @@ public sealed class CharacterController : Collider
         CollisionFlags up = Slide(ref p, new Vector3(0f, lift, 0f));
         float rise = p.Y - start.Y;
         CollisionFlags across = Slide(ref p, horizontal);
+        m_OnFlatGround = false;
         CollisionFlags down = Slide(ref p, new Vector3(0f, -(rise - MathF.Min(motion.Y, 0f)), 0f));
-        if ((down & CollisionFlags.Below) == 0 || p.Y - start.Y > m_StepOffset + 1e-3f) return;
+        // Only a landing on walkable ground counts; resting on the ledge's edge would let it creep up anything.
+        if (!m_OnFlatGround || p.Y - start.Y > m_StepOffset + 1e-3f) return;
         Vector3 dir = Vector3.Normalize(horizontal);
         if (Vector3.Dot(p - start, dir) <= Vector3.Dot(pos - start, dir) + 1e-4f) return;
         pos = p;

@@ -206,8 +206,13 @@ internal static class Geometry
     /// <paramref name="margin"/>, or when a one-sided triangle is met from behind.
     /// </summary>
     public static bool CapsuleContact(Vector3 p, Vector3 q, float r, in SolidShape s, float margin, bool oneSided,
-        out Vector3 normal, out float separation)
+        out Vector3 normal, out float separation) => CapsuleContact(p, q, r, s, margin, oneSided, out normal, out separation, out _);
+
+    /// <summary>As above; <paramref name="onFace"/> tells a flat face contact from an edge, corner or round one.</summary>
+    public static bool CapsuleContact(Vector3 p, Vector3 q, float r, in SolidShape s, float margin, bool oneSided,
+        out Vector3 normal, out float separation, out bool onFace)
     {
+        onFace = true;
         normal = Vector3.UnitY;
         separation = float.PositiveInfinity;
         switch (s.Kind)
@@ -218,6 +223,7 @@ internal static class Geometry
                 float reach = r + s.Radius + margin;
                 if (d2 >= reach * reach) return false;
                 float d = MathF.Sqrt(d2);
+                onFace = false;
                 if (d > 1e-6f) normal = (c1 - c2) / d;
                 else
                 {
@@ -238,7 +244,9 @@ internal static class Geometry
                 if (d2 > 1e-12f)
                 {
                     float d = MathF.Sqrt(d2);
-                    normal = Vector3.Transform((onSeg - onBox) / d, s.Rotation);
+                    Vector3 local = (onSeg - onBox) / d;
+                    onFace = MathF.Max(MathF.Abs(local.X), MathF.Max(MathF.Abs(local.Y), MathF.Abs(local.Z))) > 0.999f;
+                    normal = Vector3.Transform(local, s.Rotation);
                     separation = d - r;
                     return true;
                 }
@@ -268,7 +276,9 @@ internal static class Geometry
                 {
                     float d = MathF.Sqrt(d2);
                     Vector3 n = (onSeg - onTri) / d;
-                    if (oneSided && Vector3.Dot(n, s.Normal) < 0f) return false;
+                    float facing = Vector3.Dot(n, s.Normal);
+                    if (oneSided && facing < 0f) return false;
+                    onFace = facing > 0.999f;
                     normal = n;
                     separation = d - r;
                     return true;
