@@ -15,7 +15,7 @@ public sealed partial class Engine
         set => s_DataPath = value;
     }
 
-    /// <summary>Name of the open world; a name that is not a plain folder name is refused.</summary>
+    /// <summary>Name of the open world (kept in <see cref="Global.WorldName"/>).</summary>
     public static string WorldName
     {
         get => Global.WorldName;
