@@ -1,0 +1,6 @@
+namespace Voxaria.Desktop.Bench;
+
+public static class RenderBenchmark
+{
+    public static int Run(DesktopHost host) => 0;
+}
