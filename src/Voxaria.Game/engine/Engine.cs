@@ -1,0 +1,243 @@
+using System.Numerics;
+using Voxaria.Platform;
+
+namespace Voxaria;
+
+/// <summary>
+/// The single world object of the game scene. At creation it copies its scene values into the
+/// process-wide settings every world system reads, builds the block table, settles the world's
+/// terrain type and size and checks the configuration. It also owns the world folder, position
+/// conversions, the voxel raycast and saving on pause and quit (see the other Engine files).
+/// </summary>
+public sealed partial class Engine : Component
+{
+    // ---- scene values (copied into the process-wide settings at world start) ----
+
+    /// <summary>Block templates by id; null entries are gaps. Left null, the game's block table is used.</summary>
+    public GameObject?[]? lBlocks;
+    public float lHeightRange = 3f;
+    public int lChunkSpawnDistance = 6;
+    public int lChunkSideLength = 16;
+    public int lDefaultWorldSize = 256;
+    public int lTargetFPS = 60;
+    public int lMaxChunkSaves = 2;
+    public bool lGenerateColliders = true;
+    public bool lSendCameraLookEvents = true;
+    public bool lSendCursorEvents;
+    public bool lSaveVoxelData = true;
+    public bool lGenerateMeshes = true;
+    public float lSeaLevel = 10f;
+    public int lLowLimit = -20;
+    public int lHighLimit = 60;
+    /// <summary>Materials on the chunk template's renderer (opaque, cut-out, transparent).</summary>
+    public int lChunkMaterialCount = 3;
+
+    // ---- process-wide settings ----
+
+    public static Voxel?[] Blocks = [];
+    public static float HeightRange;
+    public static int ChunkSpawnDistance;
+    public static int ChunkSideLength = 16;
+    public static int SquaredSideLength = 256;
+    public static int DefaultWorldSize = 256;
+    public static int TargetFPS = 60;
+    public static int MaxChunkSaves = 2;
+    public static bool GenerateColliders = true;
+    public static bool SendCameraLookEvents = true;
+    public static bool SendCursorEvents;
+    public static bool SaveVoxelData = true;
+    public static bool GenerateMeshes = true;
+    public static float SeaLevel;
+    public static int lowLimit;
+    public static int highLimit;
+
+    // ---- process-wide world state ----
+
+    /// <summary>The open world's seed; 0 until known.</summary>
+    public static int WorldSeed;
+    /// <summary>0 natural terrain, 1 flat.</summary>
+    public static int TerrainType;
+    /// <summary>Terrain exists and blocks may be placed only where x and z lie within ± this / 4.</summary>
+    public static int m_CurrentWorldSize;
+    /// <summary>Scale of the chunk template (set by the chunk manager).</summary>
+    public static Vector3 ChunkScale = Vector3.One;
+    public static Engine? EngineInstance;
+    public static bool Initialized;
+
+    // ---- instance state other systems use ----
+
+    public int m_RayCastCallCount;
+    public bool applicationIsPaused;
+    /// <summary>Water block ids by kind and variant (filled from the block table).</summary>
+    public ushort[] m_SourceTopWaters = [];
+    public ushort[] m_SourceBottomWaters = [];
+    public ushort[] m_MiddleWaters = [];
+    public ushort[] m_EndWaters = [];
+    public float waterLastUpdateTime;
+    public float waterUpdateDelay = 0.02f;
+
+    /// <summary>Physics layer of ray-only collider objects: rays hit them, bodies pass through.</summary>
+    public const int RayOnlyLayer = 26;
+    public const string RayOnlyLayerName = "VoxariaNoCollide";
+
+    protected override void Awake() => StartWorld();
+
+    private void StartWorld()
+    {
+        // A new world must never inherit the seed of the world opened before it in this run.
+        WorldSeed = 0;
+        Initialized = false;
+
+        // 1.
+        EngineInstance = this;
+
+        // 2.
+        lBlocks ??= BlockTemplates.Create(BlockTable.Shared, transform);
+        BuildBlockTable(lBlocks);
+
+        // 3.
+        MaxChunkSaves = lMaxChunkSaves;
+        SeaLevel = lSeaLevel;
+        lowLimit = lLowLimit;
+        highLimit = lHighLimit;
+        DefaultWorldSize = lDefaultWorldSize;
+        TargetFPS = lTargetFPS;
+
+        // 4.
+        if (Global.loadType == LoadType.Existed) LoadTerrainType();
+        else m_CurrentWorldSize = NewWorldSize(DefaultWorldSize, Global.WorldSizeIndex);
+
+        // 5.
+        WorldHooks.BannerStore?.LoadBannerInfo();
+
+        // 6.
+        GenerateColliders = lGenerateColliders;
+        SaveVoxelData = lSaveVoxelData;
+        GenerateMeshes = lGenerateMeshes;
+        ChunkSpawnDistance = lChunkSpawnDistance;
+        HeightRange = lHeightRange;
+        SendCameraLookEvents = lSendCameraLookEvents;
+        SendCursorEvents = lSendCursorEvents;
+        ChunkSideLength = lChunkSideLength;
+        SquaredSideLength = ChunkSideLength * ChunkSideLength;
+
+        // 7.
+        WorldHooks.ChunkStore?.Reset();
+
+        // 8.
+        ReserveRayOnlyLayer();
+
+        // 9. – 11.
+        CheckConfiguration();
+
+        // 12.
+        Initialized = true;
+        waterLastUpdateTime = Time.time;
+    }
+
+    /// <summary>(DefaultWorldSize / 4) doubled once per size step.</summary>
+    public static int NewWorldSize(int defaultWorldSize, int sizeIndex) => defaultWorldSize / 4 * (1 << sizeIndex);
+
+    public const string LayerReservedMessage = "Layer 26 is reserved. It's automatically set to ignore collision with all layers.";
+
+    private static void ReserveRayOnlyLayer()
+    {
+        string name = LayerMask.LayerToName(RayOnlyLayer);
+        if (name != "" && name != RayOnlyLayerName) Log.Warning(LayerReservedMessage);
+        for (int layer = 0; layer <= 30; layer++) Physics.IgnoreLayerCollision(RayOnlyLayer, layer, true);
+    }
+
+    private void CheckConfiguration()
+    {
+        if (Blocks.Length == 0) ConfigError("The blocks array is empty!");
+        else if (lBlocks is null || lBlocks.Length == 0 || !lBlocks[0]) ConfigError("Cannot find the empty block prefab (id 0)!");
+        else if (Blocks[0] is null) ConfigError("Voxel id 0 does not have the Voxel component attached!");
+        if (ChunkSideLength < 1) ConfigError("Chunk side length must be greater than 0!");
+
+        if (ChunkSpawnDistance < 1)
+        {
+            ChunkSpawnDistance = 0;
+            Log.Warning("Chunk spawn distance is 0. No chunks will spawn!");
+        }
+        if (HeightRange < 0)
+        {
+            HeightRange = 0;
+            Log.Warning("Chunk height range can't be a negative number! Setting chunk height range to 0.");
+        }
+
+        int m = lChunkMaterialCount;
+        for (int id = 0; id < Blocks.Length; id++)
+        {
+            if (Blocks[id] is not { } block) continue;
+            if (block.VSubmeshIndex < 0)
+                ConfigError("Voxel " + id + " has a material index lower than 0! Material index must be 0 or greater.");
+            else if (block.VSubmeshIndex > m - 1)
+                ConfigError("Voxel " + id + " uses material index " + block.VSubmeshIndex + ", but the chunk prefab only has " + m
+                            + " material(s) attached. Set a lower material index or attach more materials to the chunk prefab.");
+        }
+    }
+
+    private static void ConfigError(string message)
+    {
+        Log.Error(message);
+        Debug.Break();
+    }
+
+    // ---- pause and quit ----
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            applicationIsPaused = true;
+            SaveWorldInstant();
+        }
+        else
+        {
+            applicationIsPaused = false;
+        }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (!applicationIsPaused) SaveWorldInstant(); // a pause has saved already
+    }
+
+    protected override void OnDestroy()
+    {
+        if (EngineInstance == this)
+        {
+            EngineInstance = null;
+            Initialized = false;
+        }
+    }
+
+    /// <summary>Puts every process-wide world value back to its default (tests; each test is a fresh run).</summary>
+    public static void ResetProcessState()
+    {
+        Blocks = [];
+        s_Templates = [];
+        HeightRange = 0;
+        ChunkSpawnDistance = 0;
+        ChunkSideLength = 16;
+        SquaredSideLength = 256;
+        DefaultWorldSize = 256;
+        TargetFPS = 60;
+        MaxChunkSaves = 2;
+        GenerateColliders = SendCameraLookEvents = SaveVoxelData = GenerateMeshes = true;
+        SendCursorEvents = false;
+        SeaLevel = 0;
+        lowLimit = highLimit = 0;
+        WorldSeed = 0;
+        TerrainType = 0;
+        m_CurrentWorldSize = 0;
+        ChunkScale = Vector3.One;
+        EngineInstance = null;
+        Initialized = false;
+        s_DataPath = null;
+        PhysicsRaycast = DefaultRaycast;
+        WorldHooks.Reset();
+        ChunkRegistry.Reset();
+        Global.ResetWorldState();
+    }
+}
