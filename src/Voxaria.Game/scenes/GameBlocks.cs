@@ -1,0 +1,22 @@
+using Voxaria.Platform;
+
+namespace Voxaria;
+
+/// <summary>Puts the block behaviours on the block table's kinds before the world starts.</summary>
+public static class GameBlocks
+{
+    /// <summary>Kinds that keep no behaviour until their own system registers them (water must stay unbreakable and unaimable).</summary>
+    private static readonly HashSet<string> s_NoStandIn = [BlockBehaviours.None, "Water"];
+
+    public static void RegisterBehaviours()
+    {
+        DefaultVoxelEvents.Register();
+        // Special blocks whose behaviour is not built yet act as ordinary blocks, so they can be placed and broken.
+        foreach (var kind in BlockTable.Shared.Select(b => b.Behaviour).Distinct())
+        {
+            if (s_NoStandIn.Contains(kind) || BlockBehaviours.IsRegistered(kind)) continue;
+            BlockBehaviours.Register(kind, static (go, block) => DefaultVoxelEvents.Configure(go.AddComponent<DefaultVoxelEvents>(), block));
+            Log.Info("Blocks of kind \"" + kind + "\" behave as ordinary blocks for now.");
+        }
+    }
+}

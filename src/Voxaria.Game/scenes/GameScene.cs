@@ -1,0 +1,128 @@
+using System.Numerics;
+using Voxaria.Platform;
+
+namespace Voxaria;
+
+/// <summary>
+/// Scene 1, the world: the engine with its settings, the chunk manager and chunk store, the player
+/// rig, the selection box, the break effect and placement sound, a sun and the sky.
+/// </summary>
+public static class GameScene
+{
+    public const int Index = 1;
+
+    /// <summary>The world's gravity; light enough that a jump (8 units/s against it) clears a block.</summary>
+    public static readonly Vector3 Gravity = new(0f, -4.5f, 0f);
+
+    public const int ChunkSide = 16;
+    public const float HeightRange = 3f;
+    public const int DefaultWorldSize = 256;
+    public const float SeaLevel = 10f;
+    public const int LowLimit = -20;
+    public const int HighLimit = 60;
+
+    /// <summary>Adds the mesh builder to each chunk object (the mesh system installs it); none leaves chunks undrawn.</summary>
+    public static Func<GameObject, Component>? ChunkMeshCreator { get; set; }
+    /// <summary>Template of the ray-only collider objects of chunks (the mesh system installs it).</summary>
+    public static Template? ChunkColliderTemplate { get; set; }
+
+    public static void Register() => SceneManager.Register(Index, Build);
+
+    /// <summary>Chunks around the player: the view-distance option ("Quality" 0, 1, 2 → 4, 6, 8).</summary>
+    public static int SpawnDistance() => Prefs.GetInt("Quality", 1) * 2 + 4;
+
+    public static void Build()
+    {
+        GameBlocks.RegisterBehaviours();
+        Physics.gravity = Gravity;
+        LayerMask.SetLayerName(Engine.RayOnlyLayer, Engine.RayOnlyLayerName);
+        WorldHooks.HeldBlockNeedsWater = Inventory.HeldBlockNeedsWater;
+        Textures.Set(PlayerSkin());
+        BuildSky();
+
+        var world = new GameObject("Engine");
+        var engine = world.AddComponent<Engine>();
+        engine.lChunkSideLength = ChunkSide;
+        engine.lChunkSpawnDistance = SpawnDistance();
+        engine.lHeightRange = HeightRange;
+        engine.lDefaultWorldSize = DefaultWorldSize;
+        engine.lSeaLevel = SeaLevel;
+        engine.lLowLimit = LowLimit;
+        engine.lHighLimit = HighLimit;
+        var chunks = new ChunkTemplate { MeshCreator = ChunkMeshCreator, ChunkCollider = ChunkColliderTemplate };
+        world.AddComponent<ChunkManager>().ChunkObject = chunks;
+        world.AddComponent<ChunkDataFiles>();
+
+        BuildSelectionBox();
+        var player = PlayerRig.Build(SpawnPoint(), p =>
+        {
+            p.ps_DeleteBlock = BreakEffectTemplate;
+            p.audioSrc_AddBlock = PlacementSoundTemplate;
+        });
+        _ = player;
+        Cursor.lockState = CursorLockMode.Locked;
+        Cursor.visible = false;
+        Global.bEditorTest = Global.IsAndroidOnPC();
+        world.AddComponent<DesktopControls>();
+    }
+
+    /// <summary>Above the sea near the origin; the saved position (player data) replaces it when there is one.</summary>
+    private static Vector3 SpawnPoint() => new(0.5f, HighLimit, 0.5f);
+
+    private static void BuildSky()
+    {
+        var sky = Voxaria.SkyPalette.Evaluate(0.45f);
+        RenderSettings.skyColor = sky.Horizon;
+        RenderSettings.fogColor = sky.Fog;
+        RenderSettings.ambientLight = sky.Ambient;
+        RenderSettings.fog = true;
+        RenderSettings.fogStartDistance = 40f;
+        RenderSettings.fogEndDistance = (SpawnDistance() - 1) * ChunkSide;
+        var sun = new GameObject("Directional Light");
+        var light = sun.AddComponent<Light>();
+        light.intensity = sky.SunIntensity;
+        sun.transform.forward = -Voxaria.SkyPalette.SunDirection(0.45f);
+    }
+
+    /// <summary>A slightly oversized dark wire cube around the aimed block; hidden until a block is aimed at.</summary>
+    private static void BuildSelectionBox()
+    {
+        var box = new GameObject(CameraEventsSender.SelectionBoxName);
+        box.AddComponent<MeshFilter>().sharedMesh = SelectionMesh();
+        box.AddComponent<MeshRenderer>().sharedMaterial = new Material("Selection", RenderMode.Transparent) { color = new Color(0f, 0f, 0f, 0.35f) };
+    }
+
+    private static Mesh SelectionMesh()
+    {
+        var b = new BoxMeshBuilder();
+        const float h = 0.505f;
+        return b.Box(new Vector3(-h), new Vector3(h), Color.white).ToMesh("selection");
+    }
+
+    public static readonly Template BreakEffectTemplate = new("Break Effect", static () =>
+    {
+        var go = new GameObject("Break Effect");
+        var burst = go.AddComponent<ParticleBurst>();
+        burst.size = 0.08f;
+        burst.speed = 2.5f;
+        burst.lifetime = 0.6f;
+        go.AddComponent<BreakEffect>();
+        return go;
+    });
+
+    public static readonly Template PlacementSoundTemplate = new("Place Sound", static () =>
+    {
+        var go = new GameObject("Place Sound");
+        var source = go.AddComponent<AudioSource>();
+        source.clip = GameSounds.Place;
+        source.playOnAwake = true;
+        EngineObject.Destroy(go, 1f);
+        return go;
+    });
+
+    private static TextureData PlayerSkin()
+    {
+        var canvas = PlayerSkins.Paint(0, 1);
+        return new TextureData(PlayerRig.SkinTexture, canvas.Width, canvas.Height, canvas.Pixels);
+    }
+}
