@@ -105,6 +105,7 @@ public sealed class PlayWorld : IDisposable
     private static GameObject?[] Blocks()
     {
         var water = Template("Water", Transparency.semiTransparent, ColliderType.none, plant: false, new TestWater());
+        water.GetComponent<Voxel>()!.VIgnorRay = true;
         return
         [
             Template("Air", Transparency.transparent, ColliderType.none, plant: false, null),
@@ -154,7 +155,10 @@ public sealed class TestSpawner : DefaultVoxelEvents, IVoxelSpawnerEvents
     public void SpawnCreature(Vector3 position, ushort data, VoxelInfo voxelInfo) => Released.Add(position);
 }
 
-/// <summary>Stands in for the mesh builder: one box collider per voxel that has a collider, rebuilt on every change.</summary>
+/// <summary>
+/// Stands in for the mesh builder: one box collider per voxel, rebuilt on every change; blocks without
+/// a collider (plants) get ray-only boxes, blocks that ignore rays (water) get none.
+/// </summary>
 public sealed class BoxMesher : Component, IChunkMeshBuilder
 {
     private readonly List<GameObject> m_Boxes = new();
@@ -170,11 +174,11 @@ public sealed class BoxMesher : Component, IChunkMeshBuilder
                 for (int z = 0; z < side; z++)
                 {
                     ushort id = chunk.GetVoxelSimple(x, y, z).data;
-                    if (id == 0 || Engine.GetVoxelType(id) is not { VColliderType: not ColliderType.none }) continue;
+                    if (id == 0 || Engine.GetVoxelType(id) is not { } type || type.VIgnorRay) continue;
                     var box = new GameObject("box", transform);
                     box.transform.localPosition = new Vector3(x, y, z);
-                    box.AddComponent<ChunkExtension>().m_Parent = gameObject;
-                    box.layer = 0; // solid for bodies, not ray-only
+                    box.AddComponent<ChunkExtension>().m_Parent = gameObject; // without a renderer: ray-only
+                    if (type.VColliderType != ColliderType.none) box.layer = 0; // solid for bodies too
                     box.AddComponent<BoxCollider>();
                     m_Boxes.Add(box);
                 }
