@@ -27,11 +27,11 @@ public sealed partial class Engine
         var lists = new Dictionary<string, SortedDictionary<int, ushort>>();
         for (int id = 0; id < blocks.Length; id++)
         {
-            if (blocks[id]?.GetField("water") is not { } spec) continue;
-            var parts = spec.Split(':');
+            if (blocks[id]?.GetField("water") is not { } waterField) continue;
+            var parts = waterField.Split(':');
             if (parts.Length != 2 || !int.TryParse(parts[1], out int slot) || slot < 0)
             {
-                Log.Warning("Block " + id + " has a malformed water field \"" + spec + "\".");
+                Log.Warning("Block " + id + " has a malformed water field \"" + waterField + "\".");
                 continue;
             }
             if (!lists.TryGetValue(parts[0], out var list)) lists[parts[0]] = list = new SortedDictionary<int, ushort>();
