@@ -58,8 +58,8 @@ public sealed class ChunkManagerTests : IDisposable
         Assert.Equal(footprint, StreamingFixture.Processed());
         // Neighbours are created one chunk around the footprint but not meshed.
         Assert.Superset(footprint, StreamingFixture.Registered());
-        Assert.All(StreamingFixture.Registered(), i => Assert.True(footprint.Any(f =>
-            Math.Abs(f.x - i.x) + Math.Abs(f.y - i.y) + Math.Abs(f.z - i.z) <= 1)));
+        Assert.All(StreamingFixture.Registered(), i => Assert.Contains(footprint, f =>
+            Math.Abs(f.x - i.x) + Math.Abs(f.y - i.y) + Math.Abs(f.z - i.z) <= 1));
     }
 
     [Fact]
