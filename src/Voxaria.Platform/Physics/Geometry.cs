@@ -268,7 +268,10 @@ internal static class Geometry
             }
             default:
             {
-                if (oneSided && Vector3.Dot(p - s.A, s.Normal) < 0f && Vector3.Dot(q - s.A, s.Normal) < 0f) return false;
+                float pd = Vector3.Dot(p - s.A, s.Normal), qd = Vector3.Dot(q - s.A, s.Normal);
+                if (oneSided && pd < 0f && qd < 0f) return false;
+                float reachPlane = r + margin;
+                if (pd >= reachPlane && qd >= reachPlane || pd <= -reachPlane && qd <= -reachPlane) return false; // far from the plane
                 float d2 = SegmentTriangle(p, q, s.A, s.B, s.C, s.Normal, out var onSeg, out var onTri);
                 float reach = r + margin;
                 if (d2 >= reach * reach) return false;
