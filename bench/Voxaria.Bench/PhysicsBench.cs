@@ -20,7 +20,7 @@ public sealed class PhysicsBench : IBenchSuite
         figures.Add("physics.ray5.chunk_outer_faces", Rays(outerV, outerI) / 1e6, "Mrays/s");
         figures.Add("physics.ray5.chunk_all_faces", Rays(allV, allI) / 1e6, "Mrays/s");
         figures.Add("physics.controller_moves.rough_terrain", Moves() / 1e3, "kmoves/s");
-        var (tv, ti) = Terrain(40, 7);
+        var (tv, ti) = Terrain(56, 7);
         int tris = Math.Min(ti.Count / 3, 12000);
         figures.Add("physics.mesh_rebuild.triangles", tris, "triangles");
         figures.Add("physics.mesh_rebuild.12k_triangles", Rebuild(tv.ToArray(), ti.GetRange(0, tris * 3).ToArray()), "ms");
