@@ -43,7 +43,7 @@ public abstract class Collider : Component
     {
         get
         {
-            RefreshPose();
+            PhysicsWorld.Refresh(this);
             return WorldBounds;
         }
     }
@@ -55,7 +55,7 @@ public abstract class Collider : Component
         Vector3 d = ray.direction;
         float len = d.Length();
         if (len < 1e-12f || !(maxDistance >= 0f)) return false;
-        RefreshPose();
+        PhysicsWorld.Refresh(this);
         return RaycastShape(ray.origin, d / len, maxDistance, out hit);
     }
 
