@@ -52,23 +52,24 @@ public sealed class KernelSuite : IBenchSuite
         }
     }
 
-    /// <summary>Cost of the frame in which <paramref name="count"/> routines waiting on WaitForSeconds all wake.</summary>
+    /// <summary>Cost of a frame in which <paramref name="count"/> routines waiting on WaitForSeconds all wake and wait again.</summary>
     private static double TimedWakeCost(int count, int rounds)
     {
         using var host = new HeadlessHost();
+        host.FrameTime = 0.02f;
         var holder = new GameObject("Holder").AddComponent<Holder>();
-        var wait = new WaitForSeconds(0.05f);
+        var wait = new WaitForSeconds(0.05f); // 0.05 s at 0.02 s frames: every third frame wakes them all
         for (int i = 0; i < count; i++) holder.StartCoroutine(Waiting(wait));
-        host.Steps(10);
-        double total = 0;
+        host.Steps(30);
+        var samples = new double[rounds];
         for (int r = 0; r < rounds; r++)
         {
-            // 0.05 s waits at 60 frames per second: every third frame wakes all of them.
+            host.Steps(2);
             long t0 = Stopwatch.GetTimestamp();
-            host.Steps(3);
-            total += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            host.Step();
+            samples[r] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        return total / rounds;
+        return Median(samples);
 
         static IEnumerator Waiting(WaitForSeconds w)
         {
@@ -100,10 +101,25 @@ public sealed class KernelSuite : IBenchSuite
         }
     }
 
+    /// <summary>Median over ten batches of the mean cost per run, so a busy machine's hiccups do not count.</summary>
     private static double MeanMilliseconds(int runs, Action action)
     {
-        long t0 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < runs; i++) action();
-        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds / runs;
+        const int batches = 10;
+        int perBatch = Math.Max(1, runs / batches);
+        var means = new double[batches];
+        for (int b = 0; b < batches; b++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < perBatch; i++) action();
+            means[b] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / perBatch;
+        }
+        return Median(means);
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = values.Order().ToArray();
+        int n = sorted.Length;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
     }
 }

@@ -157,8 +157,9 @@ public static class Runtime
     private static void RunUpdates(List<Component> list, PerFrame which)
     {
         // New components added during the loop wait for the next frame (they need their Start first).
+        // A scene replaced from inside an update shrinks the list; the bound check keeps the loop safe.
         int count = list.Count;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < count && i < list.Count; i++)
         {
             var c = list[i];
             if (!c.Started || !c.isActiveAndEnabled) continue;

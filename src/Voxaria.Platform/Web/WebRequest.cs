@@ -233,8 +233,9 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
             };
             return Failed(WebResult.ConnectionError, err);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException or IOException)
+        catch (Exception e)
         {
+            // Whatever else goes wrong becomes an error text: a request never throws into the game.
             return Failed(WebResult.ConnectionError, "Unknown Error: " + e.Message);
         }
 

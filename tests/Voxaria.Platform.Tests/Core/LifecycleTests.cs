@@ -127,6 +127,25 @@ public class LifecycleTests
             "P.Awake P.sees-C P.OnEnable C.Awake C.OnEnable"
         },
         {
+            "template with an inactive part: that part wakes when it is first activated",
+            h =>
+            {
+                var t = new Template("Door", () =>
+                {
+                    var root = new GameObject("P");
+                    root.AddComponent<Recorder>();
+                    var hidden = new GameObject("C", root.transform);
+                    hidden.AddComponent<Recorder>();
+                    hidden.SetActive(false);
+                    return root;
+                });
+                var door = EngineObject.Instantiate(t);
+                Step(h);
+                door.transform.Find("C")!.gameObject.SetActive(true);
+            },
+            "P.Awake P.OnEnable | P.Start P.FixedUpdate P.Update P.LateUpdate C.Awake C.OnEnable"
+        },
+        {
             "a component added during Update starts in the next frame",
             h =>
             {
@@ -158,6 +177,30 @@ public class LifecycleTests
             m_Done = true;
             new GameObject("B").AddComponent<Recorder>();
         }
+    }
+
+    private sealed class AppEvents : Component
+    {
+        protected internal override void OnApplicationPause(bool paused) => Recorder.Journal.Add($"{name}.Pause({paused})");
+        protected internal override void OnApplicationFocus(bool focused) => Recorder.Journal.Add($"{name}.Focus({focused})");
+        protected internal override void OnApplicationQuit() => Recorder.Journal.Add($"{name}.Quit");
+    }
+
+    [Fact]
+    public void ApplicationEventsReachAwakeActiveComponents()
+    {
+        using var host = new HeadlessHost();
+        Recorder.Journal.Clear();
+        new GameObject("A").AddComponent<AppEvents>();
+        var sleeping = new GameObject("B");
+        sleeping.SetActive(false);
+        sleeping.AddComponent<AppEvents>();
+        host.Pause(true);
+        host.Focus(false);
+        Assert.False(Application.isFocused);
+        host.Pause(false);
+        host.Quit();
+        Assert.Equal("A.Pause(True) A.Focus(False) A.Pause(False) A.Quit", string.Join(" ", Recorder.Journal));
     }
 
     [Fact]
