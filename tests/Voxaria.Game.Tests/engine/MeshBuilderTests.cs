@@ -179,6 +179,27 @@ public sealed class MeshBuilderTests : IDisposable
         Assert.Equal(12, chunk.GetComponent<MeshCollider>()!.triangleCount);
     }
 
+    [Theory]
+    [InlineData(3.6f, 3)] // from above the plant: its ray-only box
+    [InlineData(3.4f, 2)] // from inside the plant's cell: the stone below
+    public void The_voxel_raycast_meets_applied_colliders_and_names_the_chunk(float fromY, int hitY)
+    {
+        Start();
+        var chunk = CreateChunk(1, 0, 0);
+        chunk.SetVoxelSimple(3, 3, 3, TallGrass, 0);
+        chunk.SetVoxelSimple(3, 2, 3, Stone, 0);
+        Build(chunk);
+        m_World.Host.Step();
+
+        var origin = chunk.VoxelIndexToPosition(3, 0, 3) + new Vector3(0.1f, fromY, 0.1f);
+        Engine.EngineInstance!.m_RayCastCallCount = 0;
+        var hit = Engine.EngineInstance.VoxelRaycast(origin, -Vector3.UnitY, 10f, false);
+
+        Assert.NotNull(hit);
+        Assert.Same(chunk, hit!.chunk);
+        Assert.Equal(new Index(3, hitY, 3), hit.index);
+    }
+
     [Fact]
     public void With_colliders_off_no_collider_data_is_built()
     {
