@@ -99,6 +99,11 @@ public sealed class MeshBench : IBenchSuite
         const int applies = 200;
         for (int i = 0; i < applies; i++) creator.UpdateMesh(mesh, buffers);
         figures.Add("mesh.apply_main_thread", watch.Elapsed.TotalMilliseconds / applies, "ms");
+        Engine.GenerateColliders = false;
+        watch.Restart();
+        for (int i = 0; i < applies; i++) creator.UpdateMesh(mesh, buffers);
+        figures.Add("mesh.apply_main_thread_render_only", watch.Elapsed.TotalMilliseconds / applies, "ms");
+        Engine.GenerateColliders = true;
         creator.ClearChilds();
         Varn.Return(buffers);
     }
