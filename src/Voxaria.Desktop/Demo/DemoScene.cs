@@ -60,6 +60,8 @@ public static class DemoScene
         tone.clip = AudioClip.Create("chime", Chime(), 1, 22050);
         tone.volume = 0.3f;
         tone.playOnAwake = true;
+
+        DemoUi.Build();
     }
 
     private static GameObject Add(string name, Mesh mesh, Material material, Vector3 position)
