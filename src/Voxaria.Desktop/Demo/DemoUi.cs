@@ -71,6 +71,8 @@ public static class DemoUi
         scroll.content = content;
         scroll.horizontal = false;
 
+        AddIcons(root);
+
         var ring = UiObjects.Create("Ring", root, anchorMin: new Vector2(1, 0), anchorMax: new Vector2(1, 0),
             pivot: new Vector2(1, 0), anchoredPosition: new Vector2(-60, 60), sizeDelta: new Vector2(140, 140));
         var fill = ring.gameObject.AddComponent<Image>();
@@ -78,6 +80,26 @@ public static class DemoUi
         fill.fillMethod = Image.FillMethod.Radial360;
         fill.color = new Color(1f, 1f, 1f, 0.85f);
         ring.gameObject.AddComponent<FillCycler>();
+    }
+
+    /// <summary>A cube rendered off screen into a texture, shown as an icon in colour and greyed out (window only).</summary>
+    private static void AddIcons(Transform root)
+    {
+        var view = new CameraView(new Vector3(1.6f, 1.5f, -1.6f), Rotations.LookRotation(new Vector3(-1.6f, -1.5f, 1.6f)),
+            orthographic: true, orthographicSize: 0.95f, nearClipPlane: 0.1f, farClipPlane: 10f);
+        var material = new Material("icon") { texture = "demo-checker" };
+        var icon = Graphics.RenderMeshToTexture("demo-icon", DemoMeshes.Cube(), [material], Matrix4x4.Identity, view, 128, 128);
+        if (icon is null) return;
+        Textures.Set(icon);
+        var sprite = Sprite.Whole("demo-icon", new Vector2(128, 128));
+        for (int i = 0; i < 2; i++)
+        {
+            var rt = UiObjects.Create(i == 0 ? "Icon" : "Grey icon", root, anchorMin: new Vector2(1, 1), anchorMax: new Vector2(1, 1),
+                pivot: new Vector2(1, 1), anchoredPosition: new Vector2(-60 - i * 160, -60), sizeDelta: new Vector2(128, 128));
+            var image = rt.gameObject.AddComponent<Image>();
+            image.sprite = sprite;
+            if (i == 1) image.material = new Material("grey") { desaturated = true };
+        }
     }
 
     /// <summary>Places a child by its top-left corner and size inside its parent (canvas units, y down).</summary>

@@ -64,8 +64,7 @@ public sealed class UiOverlayPass : IOverlayPass
             : grey ? context.Textures.GetGrey(sprite.texture) : context.Textures.Get(sprite.texture);
         var tint = SceneRenderer.ToRaylib(grey ? Grey(color) : color);
 
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        RlBatch.Begin(DrawMode.Triangles, texture.Id);
         switch (image.type)
         {
             case Image.Type.Sliced when sprite is not null:
@@ -84,8 +83,7 @@ public sealed class UiOverlayPass : IOverlayPass
                 Quad(rt, image.GetDrawingRect(), sprite?.uv ?? new Rect(0, 0, 1, 1), tint);
                 break;
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        RlBatch.End();
     }
 
     private void Quad(RectTransform rt, Rect r, Rect uv, Raylib_cs.Color tint)
