@@ -53,7 +53,8 @@ public sealed class DesktopHost : IDisposable
         Screen.width = Raylib.GetScreenWidth();
         Screen.height = Raylib.GetScreenHeight();
         Screen.fullScreen = m_Options.Fullscreen;
-        Screen.refreshRate = Math.Max(1, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Screen.refreshRate = refresh >= 20 ? refresh : 60; // virtual displays report 0
 
         m_Fonts = new FontSet();
         m_Renderer = new SceneRenderer(m_Fonts);
