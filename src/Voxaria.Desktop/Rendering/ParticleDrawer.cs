@@ -12,8 +12,7 @@ public static class ParticleDrawer
         if (burst.aliveCount == 0) return;
         Vector3 right = Vector3.Transform(Vector3.UnitX, view.rotation);
         Vector3 up = Vector3.Transform(Vector3.UnitY, view.rotation);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Quads);
+        RlBatch.Begin(DrawMode.Quads, Rlgl.GetTextureIdDefault());
         foreach (var p in burst.particles)
         {
             float half = p.size * 0.5f;
@@ -26,8 +25,7 @@ public static class ParticleDrawer
             Corner(p.position + r - u);
             Corner(p.position + r + u);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        RlBatch.End();
     }
 
     private static void Corner(Vector3 p)
