@@ -21,6 +21,8 @@ public abstract class Component : EngineObject
     internal bool Started { get; set; }
     internal bool PendingBuild { get; set; }
     internal RuntimeHooks Hooks { get; private set; }
+    /// <summary>This component's running routines (kept by the routine scheduler).</summary>
+    internal List<Coroutine>? RoutineList;
 
     public bool enabled
     {

@@ -8,7 +8,10 @@ public sealed class HeadlessHost : IDisposable
 {
     private double m_Realtime;
 
-    public HeadlessHost(string? dataPath = null, int? randomSeed = 12345)
+    /// <param name="dataPath">Data folder for this run; the default leaves it as it is.</param>
+    /// <param name="randomSeed">Seed of the shared random source; null leaves it unseeded.</param>
+    /// <param name="prefs">Preference store for the run; by default a fresh in-memory one, so tests never touch the player's data.</param>
+    public HeadlessHost(string? dataPath = null, int? randomSeed = 12345, IPreferenceStore? prefs = null)
     {
         Time.RealtimeClock = () => m_Realtime;
         Runtime.Reset();
@@ -18,6 +21,7 @@ public sealed class HeadlessHost : IDisposable
         Debug.ResetBreakRequests();
         if (dataPath is not null) Application.persistentDataPath = dataPath;
         if (randomSeed is int seed) GameRandom.InitState(seed);
+        Prefs.Use(prefs ?? new MemoryPreferenceStore());
     }
 
     public float FrameTime { get; set; } = 1f / 60f;
@@ -66,6 +70,7 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
+        Prefs.Use(null);
         Time.RealtimeClock = DefaultClock;
     }
 

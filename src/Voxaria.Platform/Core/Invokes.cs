@@ -27,7 +27,7 @@ internal sealed class InvokeScheduler
             Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{name} couldn't be called.");
             return;
         }
-        m_Entries.Add(new Entry { Owner = owner, Name = name, Method = m, Due = Time.time + Math.Max(0f, delay), Repeat = repeat });
+        m_Entries.Add(new Entry { Owner = owner, Name = name, Method = m, Due = Time.timeAsDouble + Math.Max(0f, delay), Repeat = repeat });
     }
 
     public void Cancel(Component owner, string? name)
@@ -45,7 +45,7 @@ internal sealed class InvokeScheduler
     {
         m_Due.Clear();
         foreach (var e in m_Entries)
-            if (!e.Cancelled && Time.time >= e.Due) m_Due.Add(e);
+            if (!e.Cancelled && Time.timeAsDouble >= e.Due - Time.DueSlack) m_Due.Add(e);
         foreach (var e in m_Due)
         {
             if (e.Cancelled) continue;

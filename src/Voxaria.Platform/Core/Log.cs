@@ -76,6 +76,33 @@ public static class Log
         }
     }
 
+    public const string DefaultFileName = "Player.log";
+
+    /// <summary>
+    /// Starts a fresh log file in the data folder (the host calls this once at start-up); the
+    /// previous run's file is kept as "Player-prev.log". Returns the path of the new file.
+    /// </summary>
+    public static string AttachToDataFolder(string fileName = DefaultFileName)
+    {
+        string path = Path.Combine(Application.persistentDataPath, fileName);
+        string previous = Path.Combine(Application.persistentDataPath,
+            Path.GetFileNameWithoutExtension(fileName) + "-prev" + Path.GetExtension(fileName));
+        lock (s_FileLock)
+        {
+            DetachFile();
+            try
+            {
+                if (File.Exists(path)) File.Move(path, previous, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Cannot keep the previous log {path}: {e.Message}");
+            }
+            AttachFile(path);
+        }
+        return path;
+    }
+
     public static void DetachFile()
     {
         lock (s_FileLock)

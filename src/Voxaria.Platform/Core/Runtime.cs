@@ -12,6 +12,10 @@ public static class Runtime
 {
     private static readonly List<GameObject> s_Roots = new();
     private static readonly List<Component> s_Components = new();
+    // The components that override each per-frame method, in creation order, so a frame touches only those.
+    private static readonly List<Component> s_Updaters = new();
+    private static readonly List<Component> s_LateUpdaters = new();
+    private static readonly List<Component> s_FixedUpdaters = new();
     private static readonly List<Component> s_PendingStart = new();
     private static readonly List<Component> s_BuildQueue = new();
     private static readonly List<(EngineObject obj, double due)> s_DestroyQueue = new();
@@ -50,6 +54,9 @@ public static class Runtime
         foreach (var root in s_Roots.ToArray()) DestroyNow(root);
         s_Roots.Clear();
         s_Components.Clear();
+        s_Updaters.Clear();
+        s_LateUpdaters.Clear();
+        s_FixedUpdaters.Clear();
         s_PendingStart.Clear();
         s_BuildQueue.Clear();
         s_DestroyQueue.Clear();
@@ -76,22 +83,21 @@ public static class Runtime
         float scaled = MathF.Min(unscaled, Time.maximumDeltaTime) * Time.timeScale;
         Time.frameCount++;
         Time.unscaledDeltaTime = unscaled;
-        Time.unscaledTime += unscaled;
+        Time.unscaledTimeAsDouble += unscaled;
         Time.deltaTime = scaled;
         Time.smoothDeltaTime = Time.smoothDeltaTime * 0.8f + scaled * 0.2f;
-        float frameStart = Time.time;
-        Time.time += scaled;
+        Time.timeAsDouble += scaled;
 
         RunStarts();
-        RunFixedSteps(scaled, frameStart);
+        RunFixedSteps(scaled);
 
         Time.deltaTime = scaled;
-        while (s_MainThreadPosts.TryDequeue(out var post)) Guard(post, "main-thread post");
+        RunPosts();
 
-        ForEachActive(static c => c.Hooks.Update, static c => c.Update());
+        RunUpdates(s_Updaters, PerFrame.Update);
         Routines.Resume(WaitPhase.Update, FixedStepsDone);
         Invokes.Run();
-        ForEachActive(static c => c.Hooks.LateUpdate, static c => c.LateUpdate());
+        RunUpdates(s_LateUpdaters, PerFrame.LateUpdate);
 
         Render?.Invoke();
         Routines.Resume(WaitPhase.EndOfFrame, FixedStepsDone);
@@ -99,6 +105,13 @@ public static class Runtime
         ProcessDestroys();
         Input.EndFrame();
         SceneManager.ProcessPendingLoad();
+    }
+
+    // Only what was queued before this frame: work that posts itself again waits for the next frame.
+    private static void RunPosts()
+    {
+        for (int n = s_MainThreadPosts.Count; n > 0 && s_MainThreadPosts.TryDequeue(out var post); n--)
+            Guard(post, "main-thread post");
     }
 
     private static void RunStarts()
@@ -115,7 +128,7 @@ public static class Runtime
         }
     }
 
-    private static void RunFixedSteps(float scaled, float frameStart)
+    private static void RunFixedSteps(float scaled)
     {
         float step = Time.fixedDeltaTime;
         if (step <= 0f) return;
@@ -128,28 +141,35 @@ public static class Runtime
             steps++;
             Time.inFixedTimeStep = true;
             Time.deltaTime = step;
-            Time.fixedTime += step;
-            ForEachActive(static c => c.Hooks.FixedUpdate, static c => c.FixedUpdate());
+            Time.fixedTimeAsDouble += step;
+            RunUpdates(s_FixedUpdaters, PerFrame.FixedUpdate);
             PhysicsStep?.Invoke();
             Routines.Resume(WaitPhase.FixedStep, FixedStepsDone);
             FixedStepsDone++;
             Time.inFixedTimeStep = false;
         }
         if (s_FixedAccumulator < 0f) s_FixedAccumulator = 0f;
-        _ = frameStart;
     }
 
-    private static void ForEachActive(Func<Component, bool> wants, Action<Component> call)
+    private enum PerFrame { Update, LateUpdate, FixedUpdate }
+
+    private static void RunUpdates(List<Component> list, PerFrame which)
     {
         // New components added during the loop wait for the next frame (they need their Start first).
-        int count = s_Components.Count;
-        for (int i = 0; i < count; i++)
+        // A scene replaced from inside an update shrinks the list; the bound check keeps the loop safe.
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
         {
-            var c = s_Components[i];
-            if (!wants(c) || !c.Started || !c.isActiveAndEnabled) continue;
+            var c = list[i];
+            if (!c.Started || !c.isActiveAndEnabled) continue;
             try
             {
-                call(c);
+                switch (which)
+                {
+                    case PerFrame.Update: c.Update(); break;
+                    case PerFrame.LateUpdate: c.LateUpdate(); break;
+                    default: c.FixedUpdate(); break;
+                }
             }
             catch (Exception e)
             {
@@ -229,6 +249,9 @@ public static class Runtime
     internal static void ComponentAdded(Component c)
     {
         s_Components.Add(c);
+        if (c.Hooks.Update) s_Updaters.Add(c);
+        if (c.Hooks.LateUpdate) s_LateUpdaters.Add(c);
+        if (c.Hooks.FixedUpdate) s_FixedUpdaters.Add(c);
         if (s_BuildDepth > 0)
         {
             c.PendingBuild = true;
@@ -292,27 +315,32 @@ public static class Runtime
 
     internal static void ScheduleDestroy(EngineObject obj, float delay)
     {
-        s_DestroyQueue.Add((obj, Time.time + Math.Max(0f, delay)));
+        s_DestroyQueue.Add((obj, Time.timeAsDouble + Math.Max(0f, delay)));
     }
 
     private static void ProcessDestroys()
     {
         if (s_DestroyQueue.Count == 0 && !s_ComponentsDirty) return;
-        double now = Time.time;
+        double now = Time.timeAsDouble;
         var due = new List<EngineObject>();
         s_DestroyQueue.RemoveAll(e =>
         {
             if (e.obj.IsDestroyed) return true;
-            if (e.due > now + 1e-6) return false;
+            if (e.due > now + Time.DueSlack) return false;
             due.Add(e.obj);
             return true;
         });
         foreach (var obj in due) DestroyNow(obj);
-        if (s_ComponentsDirty)
-        {
-            s_Components.RemoveAll(c => c.IsDestroyed);
-            s_ComponentsDirty = false;
-        }
+        if (s_ComponentsDirty) DropDestroyedComponents();
+    }
+
+    private static void DropDestroyedComponents()
+    {
+        s_Components.RemoveAll(static c => c.IsDestroyed);
+        s_Updaters.RemoveAll(static c => c.IsDestroyed);
+        s_LateUpdaters.RemoveAll(static c => c.IsDestroyed);
+        s_FixedUpdaters.RemoveAll(static c => c.IsDestroyed);
+        s_ComponentsDirty = false;
     }
 
     internal static void DestroyNow(EngineObject obj)
@@ -362,20 +390,29 @@ public static class Runtime
     {
         foreach (var root in s_Roots.ToArray())
             if (!root.IsPersistent) DestroyNow(root);
-        s_Components.RemoveAll(c => c.IsDestroyed);
+        DropDestroyedComponents();
         s_PendingStart.RemoveAll(c => c.IsDestroyed);
         s_DestroyQueue.RemoveAll(e => e.obj.IsDestroyed);
     }
 
     // ---- application events ----
 
+    /// <summary>Tells every component the app went to the background (or came back); going away also saves preferences.</summary>
     public static void SendApplicationPause(bool paused)
-        => ForEachAwake(c => c.OnApplicationPause(paused));
+    {
+        ForEachAwake(c => c.OnApplicationPause(paused));
+        if (paused) Prefs.SaveIfOpen();
+    }
 
     public static void SendApplicationFocus(bool focused)
         => ForEachAwake(c => c.OnApplicationFocus(focused));
 
-    public static void SendApplicationQuit() => ForEachAwake(static c => c.OnApplicationQuit());
+    /// <summary>Tells every component the app is quitting, then saves preferences.</summary>
+    public static void SendApplicationQuit()
+    {
+        ForEachAwake(static c => c.OnApplicationQuit());
+        Prefs.SaveIfOpen();
+    }
 
     private static void ForEachAwake(Action<Component> call)
     {

@@ -8,9 +8,13 @@ public static class Time
     public static float unscaledDeltaTime { get; internal set; }
     public static float smoothDeltaTime { get; internal set; }
     /// <summary>Scaled seconds since the game started (at the start of the current frame).</summary>
-    public static float time { get; internal set; }
-    public static float unscaledTime { get; internal set; }
-    public static float fixedTime { get; internal set; }
+    public static float time => (float)timeAsDouble;
+    /// <summary>Scaled seconds since the start, kept in double so long sessions and schedules do not drift.</summary>
+    public static double timeAsDouble { get; internal set; }
+    public static float unscaledTime => (float)unscaledTimeAsDouble;
+    public static double unscaledTimeAsDouble { get; internal set; }
+    public static float fixedTime => (float)fixedTimeAsDouble;
+    public static double fixedTimeAsDouble { get; internal set; }
     public static float fixedDeltaTime { get; set; } = 0.02f;
     /// <summary>Longest frame the fixed-step accumulator honours; a slower frame runs fewer steps instead of spiralling.</summary>
     public static float maximumDeltaTime { get; set; } = 1f / 3f;
@@ -27,12 +31,15 @@ public static class Time
     private static readonly System.Diagnostics.Stopwatch s_Watch = System.Diagnostics.Stopwatch.StartNew();
     private static double s_RealtimeStart;
 
+    /// <summary>Slack for comparing a clock with a due time, against float rounding of waits and delays.</summary>
+    internal const double DueSlack = 1e-6;
+
     private static double DefaultClock() => s_Watch.Elapsed.TotalSeconds;
 
     internal static void Reset()
     {
         deltaTime = unscaledDeltaTime = smoothDeltaTime = 0f;
-        time = unscaledTime = fixedTime = 0f;
+        timeAsDouble = unscaledTimeAsDouble = fixedTimeAsDouble = 0;
         frameCount = 0;
         timeScale = 1f;
         fixedDeltaTime = 0.02f;
