@@ -8,5 +8,10 @@ public static class SceneSwitch
     public const int MenuScene = 0;
     public const int GameScene = 1;
 
-    public static void Load(int index) => SceneManager.LoadScene(index);
+    /// <summary>Through the HUD when the game scene has one (it leaves room for an ad between scenes), else at once.</summary>
+    public static void Load(int index)
+    {
+        if (UI_Controller.m_Instance is { } hud && hud.isActiveAndEnabled) hud.LoadScene(index);
+        else SceneManager.LoadScene(index);
+    }
 }
