@@ -13,6 +13,8 @@ public sealed class Mesh
     private Vector2[] m_Uv = [];
     private Color[] m_Colors = [];
     private int[][] m_Triangles = [[]];
+    private Bounds m_Bounds;
+    private int m_BoundsVersion = -1;
 
     public string name { get; set; } = "";
     public int Version { get; private set; }
@@ -78,6 +80,24 @@ public sealed class Mesh
         for (int i = 0; i < n.Length; i++) n[i] = n[i].Normalized();
         m_Normals = n;
         Version++;
+    }
+
+    /// <summary>The local box around every vertex, recomputed after a change.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            if (m_BoundsVersion == Version) return m_Bounds;
+            m_BoundsVersion = Version;
+            if (m_Vertices.Length == 0) return m_Bounds = default;
+            Vector3 min = m_Vertices[0], max = m_Vertices[0];
+            foreach (var v in m_Vertices)
+            {
+                min = Vector3.Min(min, v);
+                max = Vector3.Max(max, v);
+            }
+            return m_Bounds = Bounds.FromMinMax(min, max);
+        }
     }
 
     /// <summary>Marks the mesh changed after its arrays were edited in place.</summary>

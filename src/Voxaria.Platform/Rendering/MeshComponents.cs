@@ -41,4 +41,7 @@ public sealed class MeshRenderer : Component
     }
     public Material[] materials { get => sharedMaterials; set => sharedMaterials = value; }
     public Material? material { get => sharedMaterial; set => sharedMaterial = value; }
+
+    protected internal override void Awake() => SceneList<MeshRenderer>.Add(this);
+    protected internal override void OnDestroy() => SceneList<MeshRenderer>.Remove(this);
 }

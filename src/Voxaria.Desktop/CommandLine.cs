@@ -1,0 +1,125 @@
+using System.Globalization;
+
+namespace Voxaria.Desktop;
+
+/// <summary>What the player (or a test) asked for on the command line.</summary>
+public sealed record DesktopOptions
+{
+    public string? DataDir { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    /// <summary>Run this many frames, then exit (automation).</summary>
+    public int? Frames { get; init; }
+    /// <summary>Save the last frame here before exiting (needs <see cref="Frames"/>).</summary>
+    public string? Screenshot { get; init; }
+    public string? Script { get; init; }
+    public bool BenchRender { get; init; }
+    public bool Help { get; init; }
+}
+
+public static class CommandLine
+{
+    public const string Usage =
+        """
+        usage: Voxaria [options]
+          --data-dir PATH      folder for saves, settings and the log (default: ~/.local/share/Voxaria)
+          --width N            window width in pixels (320..7680, default 1280)
+          --height N           window height in pixels (240..4320, default 720)
+          --fullscreen         start full screen
+          --frames N           run N frames, then exit
+          --screenshot PATH    with --frames: save the last frame as a PNG
+          --script FILE        replay the timed input events in FILE
+          --bench-render       measure drawing and mesh uploads, print figures, exit
+          --help               show this text
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what was wrong.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
+    {
+        options = new DesktopOptions();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                inlineValue = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            bool TakeValue(out string value)
+            {
+                if (inlineValue is not null) value = inlineValue;
+                else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+                else value = "";
+                return value.Length > 0;
+            }
+
+            bool TakeInt(int min, int max, out int value, ref string err)
+            {
+                value = 0;
+                if (!TakeValue(out string text)) { err = $"{arg} needs a number"; return false; }
+                if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < min || value > max)
+                {
+                    err = $"{arg} must be a whole number from {min} to {max}, not '{text}'";
+                    return false;
+                }
+                return true;
+            }
+
+            string path;
+            int n;
+            switch (arg)
+            {
+                case "--data-dir":
+                    if (!TakeValue(out path)) { error = "--data-dir needs a folder"; return false; }
+                    options = options with { DataDir = path };
+                    break;
+                case "--width":
+                    if (!TakeInt(320, 7680, out n, ref error)) return false;
+                    options = options with { Width = n };
+                    break;
+                case "--height":
+                    if (!TakeInt(240, 4320, out n, ref error)) return false;
+                    options = options with { Height = n };
+                    break;
+                case "--frames":
+                    if (!TakeInt(1, 10_000_000, out n, ref error)) return false;
+                    options = options with { Frames = n };
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(out path)) { error = "--screenshot needs a file path"; return false; }
+                    options = options with { Screenshot = path };
+                    break;
+                case "--script":
+                    if (!TakeValue(out path)) { error = "--script needs a file path"; return false; }
+                    options = options with { Script = path };
+                    break;
+                case "--fullscreen":
+                case "--bench-render":
+                case "--help":
+                case "-h":
+                    if (inlineValue is not null) { error = $"{arg} takes no value"; return false; }
+                    options = arg switch
+                    {
+                        "--fullscreen" => options with { Fullscreen = true },
+                        "--bench-render" => options with { BenchRender = true },
+                        _ => options with { Help = true },
+                    };
+                    break;
+                default:
+                    error = $"unknown argument '{args[i]}'";
+                    return false;
+            }
+        }
+        if (options.Screenshot is not null && options.Frames is null)
+        {
+            error = "--screenshot needs --frames N (the frame to capture)";
+            return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Voxaria.Desktop.Audio;
+using Voxaria.Desktop.Automation;
+using Voxaria.Desktop.Demo;
+using Voxaria.Desktop.Input;
+using Voxaria.Desktop.Rendering;
+using Voxaria.Desktop.Rendering.Fonts;
+using Voxaria.Desktop.Rendering.Ui;
+using Voxaria.Platform;
+using Voxaria.Platform.UI;
+
+namespace Voxaria.Desktop;
+
+/// <summary>
+/// The window and its loop: read input → run a game frame (which draws through the Runtime.Render
+/// hook) → apply cursor, pause, focus, frame-rate and quit requests.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly DesktopOptions m_Options;
+    private readonly ScriptPlayer? m_Script;
+    private FontSet? m_Fonts;
+    private SceneRenderer? m_Renderer;
+    private RaylibAudioBackend? m_Audio;
+    private bool m_WindowOpen;
+
+    public DesktopHost(DesktopOptions options, IEnumerable<ScriptEvent>? script)
+    {
+        m_Options = options;
+        if (script is not null) m_Script = new ScriptPlayer(script);
+    }
+
+    public SceneRenderer Renderer => m_Renderer ?? throw new InvalidOperationException("the window is not open");
+
+    /// <summary>Opens the window and the devices; false when no window could be made.</summary>
+    public bool Open()
+    {
+        Runtime.Reset();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (m_Options.Frames is null && !m_Options.BenchRender) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(m_Options.Width, m_Options.Height, Application.productName);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (no OpenGL 3.3 driver?).");
+            return false;
+        }
+        m_WindowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's menus
+        if (m_Options.Fullscreen) Raylib.ToggleFullscreen();
+        Screen.width = Raylib.GetScreenWidth();
+        Screen.height = Raylib.GetScreenHeight();
+        Screen.fullScreen = m_Options.Fullscreen;
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Screen.refreshRate = refresh >= 20 ? refresh : 60; // virtual displays report 0
+
+        m_Fonts = new FontSet();
+        m_Renderer = new SceneRenderer(m_Fonts);
+        Graphics.offscreen = new OffscreenRenderer(m_Renderer);
+        m_Renderer.Overlays.Add(new UiOverlayPass());
+        TextMeasuring.Current = new FontTextMeasurer(m_Fonts);
+        Runtime.Render += m_Renderer.DrawFrame;
+
+        m_Audio = RaylibAudioBackend.TryOpen();
+        AudioOutput.Backend = m_Audio is null ? new SilentAudioBackend() : m_Audio;
+        Log.Info($"Window {Screen.width}x{Screen.height}, data in {Application.persistentDataPath}");
+        return true;
+    }
+
+    public int Run()
+    {
+        if (!Open()) return 1;
+        if (m_Options.BenchRender) return Bench.RenderBenchmark.Run(this);
+
+        StartScene();
+        var input = new DesktopInput();
+        var cursor = new CursorControl();
+        var clock = Stopwatch.StartNew();
+        bool minimised = false, focused = true, screenshotOk = true;
+        int appliedFps = int.MinValue;
+        ScreenCapture.Captured += (path, ok) => screenshotOk &= ok;
+
+        for (int frame = 1; ; frame++)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                Runtime.SendApplicationQuit();
+                break;
+            }
+            bool cursorChanged = cursor.Apply();
+            var effects = m_Script?.Advance(frame, clock.Elapsed.TotalSeconds);
+            input.Poll(m_Script, effects, cursorChanged);
+            if (effects is not null)
+                foreach (string shot in effects.Screenshots) m_Renderer!.CaptureThisFrame(shot);
+
+            bool nowMinimised = Raylib.IsWindowMinimized();
+            if (nowMinimised != minimised) Runtime.SendApplicationPause(minimised = nowMinimised);
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                Application.SetFocused(focused);
+                Runtime.SendApplicationFocus(focused);
+            }
+
+            int wantFps = m_Options.Frames is not null ? 0 : Application.targetFrameRate > 0 ? Application.targetFrameRate : Screen.refreshRate;
+            if (wantFps != appliedFps) Raylib.SetTargetFPS(appliedFps = wantFps);
+
+            bool lastFrame = m_Options.Frames == frame;
+            if (lastFrame && m_Options.Screenshot is string path) m_Renderer!.CaptureThisFrame(path);
+
+            float dt = frame == 1 ? 1f / 60f : Raylib.GetFrameTime();
+            Runtime.Frame(dt);
+            m_Audio?.Update();
+
+            if (lastFrame || Application.QuitRequested || effects?.Quit == true)
+            {
+                Runtime.SendApplicationQuit();
+                break;
+            }
+        }
+        return screenshotOk ? 0 : 1;
+    }
+
+    /// <summary>Loads scene 0: the demo, until the game registers its own.</summary>
+    private static void StartScene()
+    {
+        if (!SceneManager.IsRegistered(0)) SceneManager.Register(0, DemoScene.Build);
+        SceneManager.LoadSceneImmediate(0);
+    }
+
+    public void Dispose()
+    {
+        Runtime.Reset();
+        Graphics.offscreen = null;
+        TextMeasuring.Current = new FixedWidthTextMeasurer();
+        AudioOutput.Backend = new SilentAudioBackend();
+        m_Audio?.Dispose();
+        m_Renderer?.Dispose();
+        m_Fonts?.Dispose();
+        if (m_WindowOpen) Raylib.CloseWindow();
+        m_WindowOpen = false;
+    }
+}

@@ -1,0 +1,40 @@
+namespace Voxaria.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("", 1280, 720, false, null, null)]
+    [InlineData("--width 1920 --height 1080 --fullscreen", 1920, 1080, true, null, null)]
+    [InlineData("--width=800 --height=600", 800, 600, false, null, null)]
+    [InlineData("--frames 120 --screenshot out/a.png", 1280, 720, false, 120, "out/a.png")]
+    public void Accepts_good_arguments(string line, int width, int height, bool fullscreen, int? frames, string? screenshot)
+    {
+        Assert.True(CommandLine.TryParse(Split(line), out var o, out string error), error);
+        Assert.Equal((width, height, fullscreen, frames, screenshot), (o.Width, o.Height, o.Fullscreen, o.Frames, o.Screenshot));
+    }
+
+    [Fact]
+    public void Keeps_paths_and_modes()
+    {
+        Assert.True(CommandLine.TryParse(["--data-dir", "/tmp/v d", "--script", "s.txt", "--bench-render"], out var o, out _));
+        Assert.Equal(("/tmp/v d", "s.txt", true), (o.DataDir, o.Script, o.BenchRender));
+    }
+
+    [Theory]
+    [InlineData("--width", "--width needs a number")]
+    [InlineData("--width 10", "from 320 to 7680")]
+    [InlineData("--height tall", "not 'tall'")]
+    [InlineData("--frames 0", "--frames must be")]
+    [InlineData("--frames 5 --data-dir", "--data-dir needs a folder")]
+    [InlineData("--screenshot a.png", "needs --frames")]
+    [InlineData("--fullscreen=yes", "takes no value")]
+    [InlineData("--colour blue", "unknown argument '--colour'")]
+    [InlineData("stray", "unknown argument 'stray'")]
+    public void Rejects_bad_arguments_with_a_reason(string line, string expected)
+    {
+        Assert.False(CommandLine.TryParse(Split(line), out _, out string error));
+        Assert.Contains(expected, error);
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}

@@ -1,0 +1,51 @@
+using System.Diagnostics;
+
+namespace Voxaria.Desktop.Tests.Support;
+
+/// <summary>Runs the built game executable (Voxaria.dll) with chosen arguments and environment.</summary>
+public static class GameProcess
+{
+    public sealed record Result(int ExitCode, string StdOut, string StdErr);
+
+    /// <summary>The desktop build next to this test build (same configuration), else the copy in the test folder.</summary>
+    public static string ExecutablePath()
+    {
+        string testDir = AppContext.BaseDirectory;
+        string config = new DirectoryInfo(testDir).Parent?.Name ?? "Debug";
+        for (var d = new DirectoryInfo(testDir); d is not null; d = d.Parent)
+        {
+            if (!File.Exists(Path.Combine(d.FullName, "Voxaria.sln"))) continue;
+            string built = Path.Combine(d.FullName, "src", "Voxaria.Desktop", "bin", config, "net10.0", "Voxaria.dll");
+            if (File.Exists(built)) return built;
+            break;
+        }
+        return Path.Combine(testDir, "Voxaria.dll");
+    }
+
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?> environment, TimeSpan timeout)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(ExecutablePath());
+        foreach (string a in args) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in environment)
+        {
+            if (v is null) psi.Environment.Remove(k);
+            else psi.Environment[k] = v;
+        }
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not exit within {timeout.TotalSeconds} s");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
