@@ -63,7 +63,8 @@ public class TilePainterTests
     [InlineData("wool_blue", "blue")]
     [InlineData("concrete_light_gray", "light_gray")]
     [InlineData("concrete_gray", "gray")]
-    [InlineData("flower_red", "red")]
+    [InlineData("sofa_red", "red")]
+    [InlineData("sofa_light_blue", "light_blue")]
     public void A_colour_word_picks_that_dye_not_a_shorter_one_inside_it(string name, string dye)
     {
         var want = TileWords.Dyes.First(d => d.Name == dye).Color;
