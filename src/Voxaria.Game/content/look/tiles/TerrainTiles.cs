@@ -127,7 +127,7 @@ public static class TerrainTiles
 
     public static void SandTile(PixelCanvas c, int seed) => Grainy(c, Sand, seed);
 
-    /// <summary>Fine, low-contrast grain with a few darker and lighter specks.</summary>
+    /// <summary>Fine, low-contrast grain with a few darker and lighter flecks.</summary>
     public static void Grainy(PixelCanvas c, Rgba32 color, int seed)
     {
         for (int y = 0; y < 16; y++)
