@@ -2,24 +2,17 @@ using System.Numerics;
 
 namespace Voxaria.Platform;
 
-/// <summary>An axis-aligned box by centre and half extents.</summary>
-public readonly record struct Bounds(Vector3 center, Vector3 extents)
+public static class BoundsTransforms
 {
-    public Vector3 size => extents * 2f;
-    public Vector3 min => center - extents;
-    public Vector3 max => center + extents;
-
-    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, (max - min) * 0.5f);
-
-    /// <summary>The world box around this local box after <paramref name="localToWorld"/>.</summary>
-    public Bounds Transformed(Matrix4x4 localToWorld)
+    /// <summary>The world box around a local box after <paramref name="localToWorld"/> (row-vector matrix).</summary>
+    public static Bounds Transformed(this Bounds local, Matrix4x4 localToWorld)
     {
-        Vector3 c = Vector3.Transform(center, localToWorld);
-        Vector3 e = new(
-            MathF.Abs(localToWorld.M11) * extents.X + MathF.Abs(localToWorld.M21) * extents.Y + MathF.Abs(localToWorld.M31) * extents.Z,
-            MathF.Abs(localToWorld.M12) * extents.X + MathF.Abs(localToWorld.M22) * extents.Y + MathF.Abs(localToWorld.M32) * extents.Z,
-            MathF.Abs(localToWorld.M13) * extents.X + MathF.Abs(localToWorld.M23) * extents.Y + MathF.Abs(localToWorld.M33) * extents.Z);
-        return new Bounds(c, e);
+        Vector3 c = Vector3.Transform(local.center, localToWorld), e = local.extents;
+        Vector3 half = new(
+            MathF.Abs(localToWorld.M11) * e.X + MathF.Abs(localToWorld.M21) * e.Y + MathF.Abs(localToWorld.M31) * e.Z,
+            MathF.Abs(localToWorld.M12) * e.X + MathF.Abs(localToWorld.M22) * e.Y + MathF.Abs(localToWorld.M32) * e.Z,
+            MathF.Abs(localToWorld.M13) * e.X + MathF.Abs(localToWorld.M23) * e.Y + MathF.Abs(localToWorld.M33) * e.Z);
+        return new Bounds(c, half * 2f);
     }
 }
 
