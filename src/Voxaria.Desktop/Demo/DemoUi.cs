@@ -82,23 +82,39 @@ public static class DemoUi
         ring.gameObject.AddComponent<FillCycler>();
     }
 
-    /// <summary>A cube rendered off screen into a texture, shown as an icon in colour and greyed out (window only).</summary>
+    /// <summary>A cube rendered off screen into a texture, shown as an icon in colour and greyed out.</summary>
     private static void AddIcons(Transform root)
     {
-        var view = new CameraView(new Vector3(1.6f, 1.5f, -1.6f), Rotations.LookRotation(new Vector3(-1.6f, -1.5f, 1.6f)),
-            orthographic: true, orthographicSize: 0.95f, nearClipPlane: 0.1f, farClipPlane: 10f);
-        var material = new Material("icon") { texture = "demo-checker" };
-        var icon = Graphics.RenderMeshToTexture("demo-icon", DemoMeshes.Cube(), [material], Matrix4x4.Identity, view, 128, 128);
-        if (icon is null) return;
-        Textures.Set(icon);
-        var sprite = Sprite.Whole("demo-icon", new Vector2(128, 128));
         for (int i = 0; i < 2; i++)
         {
             var rt = UiObjects.Create(i == 0 ? "Icon" : "Grey icon", root, anchorMin: new Vector2(1, 1), anchorMax: new Vector2(1, 1),
                 pivot: new Vector2(1, 1), anchoredPosition: new Vector2(-60 - i * 160, -60), sizeDelta: new Vector2(128, 128));
             var image = rt.gameObject.AddComponent<Image>();
-            image.sprite = sprite;
+            image.enabled = false; // until the icon exists
             if (i == 1) image.material = new Material("grey") { desaturated = true };
+            rt.gameObject.AddComponent<IconMaker>();
+        }
+    }
+
+    /// <summary>Renders the icon once the scene's light is up (Start runs after the scene is built); headless runs have none.</summary>
+    private sealed class IconMaker : Component
+    {
+        protected internal override void Start()
+        {
+            var icon = Textures.TryGet("demo-icon", out var made) ? made : Render();
+            if (icon is null || GetComponent<Image>() is not { } image) return;
+            image.sprite = Sprite.Whole(icon.name, new Vector2(icon.width, icon.height));
+            image.enabled = true;
+        }
+
+        private static TextureData? Render()
+        {
+            var view = new CameraView(new Vector3(1.6f, 1.5f, -1.6f), Rotations.LookRotation(new Vector3(-1.6f, -1.5f, 1.6f)),
+                orthographic: true, orthographicSize: 0.95f, nearClipPlane: 0.1f, farClipPlane: 10f);
+            var material = new Material("icon") { texture = "demo-checker" };
+            var icon = Graphics.RenderMeshToTexture("demo-icon", DemoMeshes.Cube(), [material], Matrix4x4.Identity, view, 128, 128);
+            if (icon is not null) Textures.Set(icon);
+            return icon;
         }
     }
 
