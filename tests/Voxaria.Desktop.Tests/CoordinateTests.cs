@@ -93,6 +93,6 @@ public sealed class CoordinateTests
     {
         var view = new CameraView(Vector3.Zero, Quaternion.Identity, fieldOfView: 60f, farClipPlane: 100f);
         var frustum = new Frustum(view.WorldToClip(1f));
-        Assert.Equal(visible, frustum.Intersects(new Bounds(new Vector3(x, y, z), new Vector3(1f))));
+        Assert.Equal(visible, frustum.Intersects(new Bounds(new Vector3(x, y, z), new Vector3(2f))));
     }
 }

@@ -17,7 +17,7 @@ public static class ParticleDrawer
         foreach (var p in burst.particles)
         {
             float half = p.size * 0.5f;
-            if (!frustum.Intersects(new Bounds(p.position, new Vector3(half)))) continue;
+            if (!frustum.Intersects(new Bounds(p.position, new Vector3(half * 2f)))) continue;
             float fade = 1f - Mathf.Clamp01(p.age / MathF.Max(p.lifetime, 1e-4f));
             Rlgl.Color4ub(Byte(p.color.r), Byte(p.color.g), Byte(p.color.b), Byte(p.color.a * MathF.Min(1f, fade * 3f)));
             Vector3 r = right * half, u = up * half;

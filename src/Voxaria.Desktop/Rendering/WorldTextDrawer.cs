@@ -20,7 +20,7 @@ public static class WorldTextDrawer
         Matrix4x4 toWorld = text.transform.localToWorldMatrix;
         Vector3 centre = Vector3.Transform(new Vector3((0.5f - text.anchor.X) * blockWidth * scale, (0.5f - text.anchor.Y) * blockHeight * scale, 0f), toWorld);
         float radius = MathF.Max(blockWidth, blockHeight) * scale * text.transform.lossyScale.Length();
-        if (!frustum.Intersects(new Bounds(centre, new Vector3(radius)))) return;
+        if (!frustum.Intersects(new Bounds(centre, new Vector3(radius * 2f)))) return;
 
         var c = text.color;
         byte r = (byte)(Mathf.Clamp01(c.r) * 255), g = (byte)(Mathf.Clamp01(c.g) * 255), b = (byte)(Mathf.Clamp01(c.b) * 255), a = (byte)(Mathf.Clamp01(c.a) * 255);

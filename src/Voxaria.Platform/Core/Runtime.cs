@@ -66,6 +66,7 @@ public static class Runtime
         s_BuildDepth = 0;
         s_FixedAccumulator = 0f;
         FixedStepsDone = 0;
+        Physics.ResetWorld(); // both physics worlds, the collision matrix and the physics settings
         PhysicsStep = null;
         Render = null;
         ObjectDestroyed = null;

@@ -2,24 +2,19 @@ using System.Numerics;
 
 namespace Voxaria.Platform;
 
-/// <summary>An axis-aligned box by centre and half extents.</summary>
-public readonly record struct Bounds(Vector3 center, Vector3 extents)
+/// <summary>Frustum helpers on the shared axis-aligned box.</summary>
+public static class BoundsTransforms
 {
-    public Vector3 size => extents * 2f;
-    public Vector3 min => center - extents;
-    public Vector3 max => center + extents;
-
-    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, (max - min) * 0.5f);
-
     /// <summary>The world box around this local box after <paramref name="localToWorld"/>.</summary>
-    public Bounds Transformed(Matrix4x4 localToWorld)
+    public static Bounds Transformed(this Bounds box, Matrix4x4 localToWorld)
     {
-        Vector3 c = Vector3.Transform(center, localToWorld);
+        Vector3 c = Vector3.Transform(box.center, localToWorld);
+        Vector3 x = box.extents;
         Vector3 e = new(
-            MathF.Abs(localToWorld.M11) * extents.X + MathF.Abs(localToWorld.M21) * extents.Y + MathF.Abs(localToWorld.M31) * extents.Z,
-            MathF.Abs(localToWorld.M12) * extents.X + MathF.Abs(localToWorld.M22) * extents.Y + MathF.Abs(localToWorld.M32) * extents.Z,
-            MathF.Abs(localToWorld.M13) * extents.X + MathF.Abs(localToWorld.M23) * extents.Y + MathF.Abs(localToWorld.M33) * extents.Z);
-        return new Bounds(c, e);
+            MathF.Abs(localToWorld.M11) * x.X + MathF.Abs(localToWorld.M21) * x.Y + MathF.Abs(localToWorld.M31) * x.Z,
+            MathF.Abs(localToWorld.M12) * x.X + MathF.Abs(localToWorld.M22) * x.Y + MathF.Abs(localToWorld.M32) * x.Z,
+            MathF.Abs(localToWorld.M13) * x.X + MathF.Abs(localToWorld.M23) * x.Y + MathF.Abs(localToWorld.M33) * x.Z);
+        return Bounds.FromMinMax(c - e, c + e);
     }
 }
 

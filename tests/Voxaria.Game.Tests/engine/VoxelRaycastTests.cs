@@ -31,7 +31,7 @@ public class VoxelRaycastTests : IDisposable
             ];
         });
         m_Chunk = m_World.CreateChunk(0, 0, 0);
-        m_ChunkCollider = (Collider)m_Chunk.gameObject.AddComponent(new TestCollider());
+        m_ChunkCollider = (Collider)m_Chunk.gameObject.AddComponent(new BoxCollider());
         Engine.PhysicsRaycast = (Vector3 o, Vector3 d, out RaycastHit hit, float range, int mask) =>
         {
             m_Casts.Add((o, range, mask));
@@ -134,12 +134,12 @@ public class VoxelRaycastTests : IDisposable
         m_Chunk.SetVoxelSimple(1, 1, 2, Stone, 0);
         var rayOnly = new GameObject("ray-only");
         rayOnly.AddComponent<ChunkExtension>().m_Parent = m_Chunk.gameObject;
-        var collider = (Collider)rayOnly.AddComponent(new TestCollider());
+        var collider = (Collider)rayOnly.AddComponent(new BoxCollider());
         Assert.Equal(26, rayOnly.layer);
         HitFrontOf(1, 1, 2, 1f, collider);
         Assert.Same(m_Chunk, Cast()!.chunk);
 
-        var wall = (Collider)new GameObject("wall").AddComponent(new TestCollider());
+        var wall = (Collider)new GameObject("wall").AddComponent(new BoxCollider());
         HitFrontOf(1, 1, 2, 1f, wall);
         Assert.Null(Cast());
         Assert.Null(Cast()); // a miss

@@ -1,4 +1,5 @@
 using Voxaria.Platform;
+using Voxaria.Platform.Animation;
 using Voxaria.Platform.UI;
 using Voxaria.ShopTests;
 
@@ -37,14 +38,23 @@ public sealed class HudActionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(3, true, "Attack")]
-    [InlineData(3, false, null)]
-    [InlineData(1, false, "AddBlock")]
-    [InlineData(2, true, "RemoveBlock")]
-    [InlineData(0, true, "FPS_Idle")]
-    [InlineData(0, false, "Idle")]
-    public void Arm_states_attack_only_in_first_person(int blockEvent, bool firstPerson, string? state)
-        => Assert.Equal(state, BlockPlacementControllerAnim.ArmState(blockEvent, firstPerson));
+    [InlineData(CameraMode.FirstPerson, "Attack")]
+    [InlineData(CameraMode.ThirdPerson, "Idle")]
+    public void Attack_plays_only_in_first_person(CameraMode mode, string playing)
+    {
+        var go = new GameObject("Player");
+        var player = go.AddComponent<PlayerController>();
+        var arms = go.AddComponent<Animator>();
+        foreach (var state in new[] { "Idle", "FPS_Idle", "Attack", "AddBlock", "RemoveBlock" })
+            arms.AddState(state, Voxaria.Platform.Animation.Clips.Idle(state), 1);
+        arms.Play("Idle", 1);
+        player.PlayerCharacter.MainAnimator = arms;
+        player.CurrentCameraMode = mode;
+        UI_Controller.Player = new PlayerControllerHud(player);
+        m_Hud.AttackEnemy(true);
+        Assert.Equal(3, player.CurrentBlockEvent);
+        Assert.True(arms.GetCurrentAnimatorStateInfo(1).IsName(playing));
+    }
 
     [Fact]
     public void A_short_left_click_never_places()

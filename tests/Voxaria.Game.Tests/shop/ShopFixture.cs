@@ -25,6 +25,8 @@ public sealed class ShopFixture : IDisposable
         UI_Controller.IsPc = true;
         UI_Controller.bIsTakingScreenshot = false;
         Inventory.HeldBlock = 0;
+        Global.playerController = null;
+        PlayerController.ResetHooks();
         GameServices.Reset();
         Engine.ResetProcessState();
     }

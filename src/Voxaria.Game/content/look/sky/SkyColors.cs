@@ -1,0 +1,12 @@
+using Voxaria.Platform;
+
+namespace Voxaria;
+
+/// <summary>The sky at one moment: gradient ends, fog, the sun disc and the ambient light for blocks.</summary>
+public readonly record struct SkyColors(Color Zenith, Color Horizon, Color Fog, Color SunDisc, Color Ambient, float SunIntensity)
+{
+    public static SkyColors Lerp(in SkyColors a, in SkyColors b, float t) => new(
+        Color.Lerp(a.Zenith, b.Zenith, t), Color.Lerp(a.Horizon, b.Horizon, t), Color.Lerp(a.Fog, b.Fog, t),
+        Color.Lerp(a.SunDisc, b.SunDisc, t), Color.Lerp(a.Ambient, b.Ambient, t),
+        a.SunIntensity + (b.SunIntensity - a.SunIntensity) * Mathf.Clamp01(t));
+}

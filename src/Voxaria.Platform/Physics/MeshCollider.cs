@@ -1,0 +1,133 @@
+using System.Numerics;
+
+namespace Voxaria.Platform;
+
+/// <summary>
+/// A triangle-mesh collider. Either it follows a <see cref="sharedMesh"/> (rebuilt whenever the mesh's
+/// version changes) or it holds a copy of vertex and index arrays given to <see cref="SetTriangles"/>,
+/// which later edits of those arrays do not touch. Triangles are one-sided: rays and bodies meet their
+/// front, cross(b − a, c − a).
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    private readonly TriangleBvh m_Tree = new();
+    private Mesh? m_Mesh;
+    private int m_BuiltVersion = int.MinValue;
+
+    [ThreadStatic] private static int[]? t_Indices;
+
+    public Mesh? sharedMesh
+    {
+        get => m_Mesh;
+        set
+        {
+            m_Mesh = value;
+            BuildFromMesh();
+            ShapeChanged();
+        }
+    }
+
+    public int triangleCount => m_Tree.TriangleCount;
+
+    /// <summary>Takes a copy of a triangle list (three indices per triangle) and stops following any mesh.</summary>
+    public void SetTriangles(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices)
+    {
+        m_Mesh = null;
+        if (indices.Length % 3 != 0) Log.Warning($"MeshCollider on '{name}': {indices.Length} indices is not a whole number of triangles; the rest is ignored");
+        Report(m_Tree.Build(vertices, indices));
+        ShapeChanged();
+    }
+
+    internal override bool IsMesh => true;
+    internal override bool ShapeOutdated => m_Mesh is not null && m_Mesh.Version != m_BuiltVersion;
+    internal TriangleBvh Tree => m_Tree;
+
+    internal override void UpdateShape()
+    {
+        if (ShapeOutdated) BuildFromMesh();
+    }
+
+    private void BuildFromMesh()
+    {
+        if (m_Mesh is null)
+        {
+            m_Tree.Build([], []);
+            m_BuiltVersion = int.MinValue;
+            return;
+        }
+        m_BuiltVersion = m_Mesh.Version;
+        int subMeshes = m_Mesh.subMeshCount;
+        if (subMeshes == 1)
+        {
+            int[] tris = m_Mesh.GetTriangles(0);
+            Report(m_Tree.Build(m_Mesh.vertices, tris, tris.Length - tris.Length % 3));
+            return;
+        }
+        // Several sub-meshes: join their whole triangles in a reused buffer.
+        int total = 0;
+        for (int s = 0; s < subMeshes; s++) total += m_Mesh.GetTriangles(s).Length / 3 * 3;
+        if (t_Indices is null || t_Indices.Length < total) t_Indices = new int[Math.Max(total, 1024)];
+        int n = 0;
+        for (int s = 0; s < subMeshes; s++)
+        {
+            int[] tris = m_Mesh.GetTriangles(s);
+            int whole = tris.Length / 3 * 3;
+            Array.Copy(tris, 0, t_Indices, n, whole);
+            n += whole;
+        }
+        Report(m_Tree.Build(m_Mesh.vertices, t_Indices, n));
+    }
+
+    private void Report(int skipped)
+    {
+        if (skipped > 0) Log.Warning($"MeshCollider on '{name}': skipped {skipped} degenerate or out-of-range triangles");
+    }
+
+    internal override Bounds ComputeBounds()
+    {
+        if (m_Tree.IsEmpty) return Bounds.FromMinMax(PosePosition, PosePosition);
+        return Geometry.TransformBounds(LocalToWorld, m_Tree.Min, m_Tree.Max);
+    }
+
+    internal override bool RaycastShape(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        if (m_Tree.IsEmpty) return false;
+        // The local direction keeps its length, so the hit parameter is the world distance.
+        Vector3 lo = Vector3.Transform(origin, WorldToLocal);
+        Vector3 ld = Vector3.TransformNormal(direction, WorldToLocal);
+        float localMax = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        if (!m_Tree.Raycast(lo, ld, localMax, Physics.queriesHitBackfaces, out float t, out int tri, out var localNormal)) return false;
+        // Normals go to world space by the inverse transpose, i.e. the transposed world-to-local matrix.
+        Vector3 n = Vector3.TransformNormal(localNormal, Matrix4x4.Transpose(WorldToLocal)).Normalized();
+        if (Vector3.Dot(n, direction) > 0f && !Physics.queriesHitBackfaces) n = -n; // a mirrored object flips its winding
+        hit = new RaycastHit { point = origin + direction * t, normal = n, distance = t, collider = this, triangleIndex = tri };
+        return true;
+    }
+
+    internal override void CollectSolids(Vector3 min, Vector3 max, SolidShapeBuffer into)
+    {
+        if (m_Tree.IsEmpty) return;
+        Bounds local = Geometry.TransformBounds(WorldToLocal, min, max);
+        var visitor = new SolidCollector { Into = into, ToWorld = LocalToWorld, Owner = this, Mirrored = LocalToWorld.GetDeterminant() < 0f };
+        m_Tree.Query(local.min, local.max, ref visitor);
+    }
+
+    private struct SolidCollector : ITriangleVisitor
+    {
+        public SolidShapeBuffer Into;
+        public Matrix4x4 ToWorld;
+        public Collider Owner;
+        public bool Mirrored;
+
+        public void Visit(Vector3 a, Vector3 b, Vector3 c, int index)
+        {
+            Vector3 wa = Vector3.Transform(a, ToWorld), wb = Vector3.Transform(b, ToWorld), wc = Vector3.Transform(c, ToWorld);
+            Vector3 n = Vector3.Cross(wb - wa, wc - wa);
+            float len = n.Length();
+            if (len < 1e-12f) return;
+            n /= Mirrored ? -len : len;
+            Into.Add() = SolidShape.Triangle(wa, wb, wc, n, Owner);
+        }
+    }
+}
