@@ -22,6 +22,9 @@ public sealed class Inventory : Component
     public GameObject? currentInventoryObject;
     public int m_CurrentInvID = -1;
 
+    /// <summary>True while the held block may only be placed in water (the aiming ray then reports water alone).</summary>
+    public static bool HeldBlockNeedsWater() => HeldBlock != 0 && VoxelEvents.Of(HeldBlock) is DefaultVoxelEvents { m_SpawnType: SpawnType.Water };
+
     public static void SetHeldBlock(ushort index)
     {
         HeldBlock = index;
@@ -46,7 +49,7 @@ public sealed class Inventory : Component
     }
 
     /// <summary>Builds the block's model under "Blocks" the first time it is held (a small copy of the block).</summary>
-    private static Transform? CreateHandModel(Transform holder, int id)
+    public static Transform? CreateHandModel(Transform holder, int id)
     {
         var block = BlockTable.Shared.FirstOrDefault(b => b.Id == id);
         if (block is null || BlockMeshes.Build(block) is not { } built) return null;

@@ -15,11 +15,22 @@ public sealed partial class UI_Controller : Component
 {
     public static UI_Controller? m_Instance;
 
-    /// <summary>The player the HUD drives (null until the player exists).</summary>
-    public static IHudPlayer? Player { get; set; }
+    private static IHudPlayer? s_Player;
+    private static IHudLook? s_Look;
+    private static PlayerControllerHud? s_Real;
 
-    /// <summary>The look dispatcher (null until it exists).</summary>
-    public static IHudLook? Look { get; set; }
+    /// <summary>The player the HUD drives: the scene's player controller unless one was set (null until it exists).</summary>
+    public static IHudPlayer? Player { get => s_Player ?? RealPlayer(); set => s_Player = value; }
+
+    /// <summary>The look dispatcher: the player's unless one was set.</summary>
+    public static IHudLook? Look { get => s_Look ?? RealPlayer(); set => s_Look = value; }
+
+    private static PlayerControllerHud? RealPlayer()
+    {
+        if (Global.playerController is not { } p || !p) return null;
+        if (s_Real?.Controller != p) s_Real = new PlayerControllerHud(p);
+        return s_Real;
+    }
 
     /// <summary>Keyboard and mouse controls; always on in the desktop game.</summary>
     public static bool IsPc { get; set; } = true;
@@ -51,6 +62,11 @@ public sealed partial class UI_Controller : Component
     protected override void Awake()
     {
         m_Instance = this;
+        PlayerController.HudReady = static () => m_Instance;
+        PlayerController.WaterEffect = static show =>
+        {
+            if (m_Instance?.waterEffect is { } overlay && overlay.activeSelf != show) overlay.SetActive(show);
+        };
         if (!Prefs.HasKey("GiftTakeTime"))
         {
             Prefs.SetString("GiftTakeTime", DateTime.Now.ToString(CultureInfo.CurrentCulture));

@@ -1,0 +1,259 @@
+using System.Collections;
+using System.Numerics;
+using Voxaria.Platform;
+using Voxaria.Platform.Animation;
+
+namespace Voxaria;
+
+/// <summary>
+/// The player character: a capsule moved by the character controller with its own simple gravity,
+/// walking, climbing ladders, swimming and flying (the per-frame motion is in
+/// <c>PlayerController.Motion.cs</c>); its two viewpoints and the lie and sit poses
+/// (<c>PlayerController.Views.cs</c>); the arm animations that drive block placement; the routine
+/// that lifts the body out of a block; and the start-up sequence.
+/// </summary>
+public sealed partial class PlayerController : Component, IJumpOverBody
+{
+    public GameObject? thirdPersonCamera;
+    public CameraMode CurrentCameraMode = CameraMode.FirstPerson;
+    public Inventory? m_Inventory;
+    public CustomPerson PlayerCharacter = new();
+    public CameraEventsSender? cameraEventsSender;
+    public int m_CurrentInvID = -1;
+
+    public float forwardSpeed = 4f;
+    public float backwardSpeed = 1f;
+    public float sidestepSpeed = 1f;
+    public float m_FlyingSpeed = 1f;
+    public float jumpSpeed = 8f;
+    public float inAirMultiplier = 0.25f;
+
+    public Template? audioSrc_AddBlock;
+    public Template? ps_DeleteBlock;
+    public Template? ps_WaterSplash;
+    public GameObject? m_BlockInventory;
+
+    public bool bCanFly;
+    public Condition currentCondition = Condition.Stand;
+    public bool bMoveArrowUp, bMoveArrowDown, bMoveArrowRight, bMoveArrowLeft;
+
+    public List<AudioClip> m_WalkSoundClips = new();
+    public List<AudioClip> m_JumpSoundClips = new();
+    public List<AudioClip> m_SwimSoundClips = new();
+    public AudioSource? m_WalkSoundController;
+    public AudioSource? m_JumpSoundController;
+    public AudioSource? m_SwimSoundController;
+
+    public ColliderEventsSender? m_ColliderEventsSender;
+    public CharacterController? characterController;
+    public SimpleMouseRotator? simpleRotator;
+
+    public Vector3 velocity;
+    public bool canJump;
+    public bool bLoaded;
+    public bool bSwim, bStartSwim;
+    public bool bStartMove;
+    public int ladderCount;
+    /// <summary>Look-range bonus while in third person.</summary>
+    public int eventRange = 3;
+    public int m_CurrentBlockEvent;
+
+    public Vector3 standPos, standRot, standFPSCameraRot;
+    public Vector3 currentThirdPersonRotation;
+    public Vector3 noneStandConditionPos, noneStandConditionRot;
+    public GameObject? currentInventoryObject;
+
+    /// <summary>Blocks left in the hand; −1 is unlimited.</summary>
+    public int m_CurrentBlockCount = -1;
+
+    /// <summary>Waits before the body is enabled; scene values (tests shorten them).</summary>
+    public float loadSettleSeconds = 0.5f, loadAfterDataSeconds = 2f, loadMinSeconds = 2f, loadMaxSeconds = 3f;
+
+    /// <summary>Reads the player's saved position (installed by the player data store).</summary>
+    public static Action<PlayerController>? LoadPlayerDataHook { get; set; }
+    /// <summary>Loads the creatures of the world (installed by the creature store).</summary>
+    public static Action? LoadCreaturesHook { get; set; }
+    /// <summary>The HUD exists (the loading routine waits for it); without a HUD system the wait is over at once.</summary>
+    public static Func<bool> HudReady { get; set; } = static () => true;
+    /// <summary>Advances the loading bar (from, seconds); installed by the HUD.</summary>
+    public static Action<float>? AdvanceLoadingBar { get; set; }
+
+    public bool flying => bCanFly && bLoaded;
+
+    /// <summary>Position of the camera the player sees through.</summary>
+    public Vector3 CameraPosition
+        => (CurrentCameraMode == CameraMode.ThirdPerson ? thirdPersonCamera : PlayerCharacter.camera) is { } cam && cam
+            ? cam.transform.position
+            : transform.position;
+
+    protected override void Awake()
+    {
+        Global.playerController = this;
+        characterController ??= GetComponent<CharacterController>();
+        simpleRotator ??= GetComponent<SimpleMouseRotator>();
+        m_ColliderEventsSender ??= GetComponent<ColliderEventsSender>();
+        StartCoroutine(Loading());
+    }
+
+    protected override void Start()
+    {
+        SetCameraMode(CameraMode.FirstPerson);
+        SetProps();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Global.playerController == this) Global.playerController = null;
+    }
+
+    private IEnumerator Loading()
+    {
+        SetBodyEnabled(false);
+        while (!HudReady()) yield return WaitForFixedUpdate.Instance;
+        yield return new WaitForSeconds(loadSettleSeconds);
+        LoadPlayerData();
+        yield return new WaitForSeconds(loadAfterDataSeconds);
+        SetBodyEnabled(true);
+        yield return new WaitForSeconds(GameRandom.Range(loadMinSeconds, loadMaxSeconds));
+        AdvanceLoadingBar?.Invoke(GameRandom.Range(0.3f, 0.7f));
+        if (Global.loadType == LoadType.New) Engine.EngineInstance?.SaveWorldInstant();
+        LoadCreaturesHook?.Invoke();
+        bLoaded = true;
+    }
+
+    private void SetBodyEnabled(bool enable)
+    {
+        if (characterController) characterController!.enabled = enable;
+        if (m_ColliderEventsSender) m_ColliderEventsSender!.enabled = enable;
+    }
+
+    public void LoadPlayerData() => LoadPlayerDataHook?.Invoke(this);
+
+    /// <summary>Dresses the third-person model (customization fills this in).</summary>
+    public void SetProps() { }
+
+    // ---- input entry points ----
+
+    public void Jump(bool bValue)
+    {
+        if (characterController is { enabled: true } c && c) canJump = bValue;
+    }
+
+    public void MoveToLadder(bool move) => ladderCount = Math.Max(0, ladderCount + (move ? 1 : -1));
+
+    public void MultiplySensitivity(float coe)
+    {
+        if (simpleRotator is not { } body) return;
+        float x = body.lSensitivityX * coe, y = body.lSensitivityY * coe;
+        body.SetSensitivityX(x);
+        body.SetSensitivityY(y);
+        PlayerCharacter.cameraRotator?.SetSensitivityX(x);
+        PlayerCharacter.cameraRotator?.SetSensitivityY(y);
+    }
+
+    // ---- held block ----
+
+    public void SetCurrentBlock(int id)
+    {
+        if (currentInventoryObject) currentInventoryObject!.SetActive(false);
+        if (id == -1) return;
+        m_CurrentInvID = id;
+        if (m_BlockInventory is null || !m_BlockInventory) return;
+        bool spawner = id is >= 0 and <= ushort.MaxValue && VoxelEvents.Of((ushort)id) is IVoxelSpawnerEvents;
+        var model = m_BlockInventory.transform.Find((spawner ? "Characters/Char_" : "Blocks/Block_") + id);
+        currentInventoryObject = model?.gameObject;
+        currentInventoryObject?.SetActive(true);
+    }
+
+    public int GetCurrentBlockCount() => m_CurrentBlockCount;
+
+    public void SetCurrentBlockCount(int count) => m_CurrentBlockCount = count;
+
+    /// <summary>The count of the player's held block; unlimited without a player.</summary>
+    public static int CurrentBlockCount() => Global.playerController is { } p && p ? p.GetCurrentBlockCount() : -1;
+
+    // ---- arm animations ----
+
+    /// <summary>0 none, 1 add, 2 remove, 3 attack; setting it plays the matching arm animation, which arms the block action.</summary>
+    public int CurrentBlockEvent
+    {
+        get => m_CurrentBlockEvent;
+        set
+        {
+            m_CurrentBlockEvent = value;
+            if (PlayerCharacter.MainAnimator is not { } animator || !animator) return;
+            bool third = CurrentCameraMode == CameraMode.ThirdPerson;
+            string? state = value switch
+            {
+                0 => third ? "Idle" : "FPS_Idle",
+                1 => "AddBlock",
+                2 => "RemoveBlock",
+                3 => third ? null : "Attack",
+                _ => null,
+            };
+            if (state is not null) animator.Play(state, 1);
+        }
+    }
+
+    // ---- lifting out of a block ----
+
+    public void JumpOver(float force) => StartCoroutine(JumpOverRoutine(force));
+
+    private IEnumerator JumpOverRoutine(float force)
+    {
+        if (characterController) characterController!.enabled = false;
+        for (int i = 0; i < 15; i++)
+        {
+            yield return WaitForFixedUpdate.Instance;
+            transform.position += new Vector3(0f, force * Time.fixedDeltaTime, 0f);
+        }
+        if (characterController) characterController!.enabled = true;
+        velocity = Vector3.Zero;
+    }
+
+    // ---- water ----
+
+    public void Swim(bool value)
+    {
+        if (!bSwim && value)
+        {
+            if (ps_WaterSplash is { } splash) Templates.Instantiate(splash, transform.position, Quaternion.Identity, null);
+            bStartSwim = true;
+            velocity = Vector3.Zero;
+            CancelInvoke(nameof(ResetStartSwim));
+            Invoke(nameof(ResetStartSwim), 0.38f);
+        }
+        bSwim = value;
+        CancelInvoke(nameof(DisableSwim));
+    }
+
+    public void ResetStartSwim() => bStartSwim = false;
+
+    public void DisableSwim()
+    {
+        Swim(false);
+        ShowCameraEffect(false);
+        if (canJump) velocity.Y += -0.7f * Physics.gravity.Y; // a hop out of the water
+    }
+
+    /// <summary>Shows or hides the underwater overlay (installed by the HUD).</summary>
+    public static Action<bool>? WaterEffect { get; set; }
+    private bool m_WaterEffectShown;
+
+    public void ShowCameraEffect(bool enable)
+    {
+        if (m_WaterEffectShown == enable) return;
+        m_WaterEffectShown = enable;
+        WaterEffect?.Invoke(enable);
+    }
+
+    /// <summary>Clears the hooks other systems install (each test is a fresh run).</summary>
+    public static void ResetHooks()
+    {
+        LoadPlayerDataHook = null;
+        LoadCreaturesHook = null;
+        HudReady = static () => true;
+        AdvanceLoadingBar = null;
+        WaterEffect = null;
+    }
+}

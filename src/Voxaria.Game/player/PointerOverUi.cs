@@ -1,0 +1,22 @@
+using System.Numerics;
+using Voxaria.Platform.UI;
+
+namespace Voxaria;
+
+/// <summary>The interface ray test behind <see cref="Global.IsPointerOverUIObject"/>.</summary>
+internal static class PointerOverUi
+{
+    public const string IgnoreTag = "IgnoreUIRayCast";
+
+    private static readonly List<UiRaycastResult> s_Hits = new();
+
+    /// <summary>True when an element under the point is neither a text label nor tagged to be ignored.</summary>
+    public static bool Test(Vector2 screenPosition)
+    {
+        s_Hits.Clear();
+        UiEventSystem.RaycastAll(screenPosition, s_Hits);
+        foreach (var hit in s_Hits)
+            if (hit.graphic is not Text && !hit.gameObject.CompareTag(IgnoreTag)) return true;
+        return false;
+    }
+}
