@@ -6,7 +6,9 @@ using Voxaria.Desktop.Demo;
 using Voxaria.Desktop.Input;
 using Voxaria.Desktop.Rendering;
 using Voxaria.Desktop.Rendering.Fonts;
+using Voxaria.Desktop.Rendering.Ui;
 using Voxaria.Platform;
+using Voxaria.Platform.UI;
 
 namespace Voxaria.Desktop;
 
@@ -51,11 +53,14 @@ public sealed class DesktopHost : IDisposable
         Screen.width = Raylib.GetScreenWidth();
         Screen.height = Raylib.GetScreenHeight();
         Screen.fullScreen = m_Options.Fullscreen;
-        Screen.refreshRate = Math.Max(1, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Screen.refreshRate = refresh >= 20 ? refresh : 60; // virtual displays report 0
 
         m_Fonts = new FontSet();
         m_Renderer = new SceneRenderer(m_Fonts);
         Graphics.offscreen = new OffscreenRenderer(m_Renderer);
+        m_Renderer.Overlays.Add(new UiOverlayPass());
+        TextMeasuring.Current = new FontTextMeasurer(m_Fonts);
         Runtime.Render += m_Renderer.DrawFrame;
 
         m_Audio = RaylibAudioBackend.TryOpen();
@@ -69,7 +74,7 @@ public sealed class DesktopHost : IDisposable
         if (!Open()) return 1;
         if (m_Options.BenchRender) return Bench.RenderBenchmark.Run(this);
 
-        if (StartScene()) AddDemoOverlay();
+        StartScene();
         var input = new DesktopInput();
         var cursor = new CursorControl();
         var clock = Stopwatch.StartNew();
@@ -119,22 +124,18 @@ public sealed class DesktopHost : IDisposable
         return screenshotOk ? 0 : 1;
     }
 
-    /// <summary>Loads scene 0; true when that is the demo (the game has not registered its own).</summary>
-    private static bool StartScene()
+    /// <summary>Loads scene 0: the demo, until the game registers its own.</summary>
+    private static void StartScene()
     {
-        bool demo = !SceneManager.IsRegistered(0);
-        if (demo) SceneManager.Register(0, DemoScene.Build);
+        if (!SceneManager.IsRegistered(0)) SceneManager.Register(0, DemoScene.Build);
         SceneManager.LoadSceneImmediate(0);
-        return demo;
     }
-
-    /// <summary>Draws the demo's plain panel on top (until the interface toolkit draws its own).</summary>
-    public void AddDemoOverlay() => m_Renderer?.Overlays.Add(new DemoPanel());
 
     public void Dispose()
     {
         Runtime.Reset();
         Graphics.offscreen = null;
+        TextMeasuring.Current = new FixedWidthTextMeasurer();
         AudioOutput.Backend = new SilentAudioBackend();
         m_Audio?.Dispose();
         m_Renderer?.Dispose();

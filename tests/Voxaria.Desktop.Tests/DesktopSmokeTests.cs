@@ -40,16 +40,23 @@ public sealed class DesktopSmokeTests(ITestOutputHelper output) : IDisposable
         mean /= n;
         Assert.True(Math.Sqrt(sq / n - mean * mean) > 15, "the screenshot is nearly one flat colour");
 
-        // The panel's bottom margin (below the list, inside the border) shows the panel fill; just left of it does not.
-        var panel = DemoPanel.Bounds;
-        var fill = DemoPanel.Fill;
-        foreach (var (x, y) in new[] { (panel.X + 10, panel.Y + 425), (panel.X + panel.Width - 10, panel.Y + 430), (panel.X + 180, panel.Y + 432) })
+        // The demo panel's bottom margin (below its list) shows the panel fill where the canvas layout puts it:
+        // canvas units from the top-left corner, scaled from 1920x1080 to the window.
+        float scale = 1280f / DemoUi.ReferenceResolution.X;
+        var (px, py, pw, ph) = DemoUi.PanelRect;
+        float left = px * scale, top = py * scale, right = (px + pw) * scale, bottom = (py + ph) * scale;
+        var fill = DemoUi.PanelColor;
+        byte fr = (byte)Math.Round(fill.r * 255), fg = (byte)Math.Round(fill.g * 255), fb = (byte)Math.Round(fill.b * 255);
+        foreach (var (x, y) in new[] { (left + 3, bottom - 3), (right - 3, bottom - 12), ((left + right) / 2, bottom - 8), (left + 3, top + 3) })
         {
             var (r, g, b) = image.Pixel((int)x, (int)y);
-            Assert.True(Near(r, fill.R) && Near(g, fill.G) && Near(b, fill.B), $"pixel {x},{y} is {r},{g},{b}, not the panel fill");
+            Assert.True(Near(r, fr) && Near(g, fg) && Near(b, fb), $"pixel {x},{y} is {r},{g},{b}, not the panel fill");
         }
-        var outside = image.Pixel((int)panel.X - 15, (int)(panel.Y + 300));
-        Assert.False(Near(outside.r, fill.R) && Near(outside.g, fill.G) && Near(outside.b, fill.B), "the panel reaches past its left edge");
+        foreach (var (x, y) in new[] { (left - 4, (top + bottom) / 2), ((left + right) / 2, bottom + 4), (right + 4, top + 10) })
+        {
+            var (r, g, b) = image.Pixel((int)x, (int)y);
+            Assert.False(Near(r, fr) && Near(g, fg) && Near(b, fb), $"the panel reaches {x},{y}, past its edge");
+        }
 
         // The sky is at the top middle, above the horizon.
         var sky = image.Pixel(640, 20);
@@ -57,27 +64,31 @@ public sealed class DesktopSmokeTests(ITestOutputHelper output) : IDisposable
     }
 
     [SkippableFact]
-    public void A_script_takes_its_own_screenshot_and_quits()
+    public void A_scripted_click_reaches_the_demo_button_and_the_script_can_capture_and_quit()
     {
         using var display = VirtualDisplay.Start();
         string shot = Path.Combine(m_Temp, "scripted.png");
         string script = Path.Combine(m_Temp, "run.txt");
+        // The Play button's centre: panel corner + (270, 146) canvas units, at 1280/1920 pixels per unit.
+        float scale = 1280f / DemoUi.ReferenceResolution.X;
+        int x = (int)((DemoUi.PanelRect.x + 270) * scale), y = (int)((DemoUi.PanelRect.y + 146) * scale);
         File.WriteAllText(script, $"""
-            # move, press, type, then capture and leave
-            2 mouse move 640 360
+            # point at Play, press a key, type, click, then capture and leave
+            2 mouse move {x} {y}
             3 key tap W
             4 text "hi ∞"
             5 mouse click left
             8 screenshot {shot}
             9 quit
             """);
+        string data = Path.Combine(m_Temp, "data");
 
-        var result = GameProcess.Run(["--script", script, "--data-dir", Path.Combine(m_Temp, "data")],
-            display.ProcessEnvironment(), TimeSpan.FromMinutes(3));
+        var result = GameProcess.Run(["--script", script, "--data-dir", data], display.ProcessEnvironment(), TimeSpan.FromMinutes(3));
         output.WriteLine(result.StdErr);
 
         Assert.Equal(0, result.ExitCode);
         Assert.True(PngImage.Decode(File.ReadAllBytes(shot)).Width > 0);
+        Assert.Contains("Demo: Play clicked", File.ReadAllText(Path.Combine(data, "voxaria.log")));
     }
 
     private static bool Near(byte a, byte b) => Math.Abs(a - b) <= 4;

@@ -16,7 +16,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Opens the audio device; null (after one warning) when there is none.</summary>
     public static RaylibAudioBackend? TryOpen()
     {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error); // our own warning below says it once
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
         Log.Warning("No audio device could be opened; the game runs silent.");
         return null;

@@ -25,6 +25,7 @@ public static class RenderBenchmark
         cameraObject.transform.LookAt(new Vector3(0f, 0f, 12f));
 
         var meshes = new List<Mesh>();
+        var tiles = new List<GameObject>();
         var material = new Material("bench") { color = new Color(0.7f, 0.8f, 0.6f) };
         for (int i = 0; i < MeshCount; i++)
         {
@@ -34,6 +35,7 @@ public static class RenderBenchmark
             go.transform.position = new Vector3((i % 20 - 9.5f) * 2.2f, 0f, (i / 20) * 2.2f);
             go.AddComponent<MeshFilter>().sharedMesh = mesh;
             go.AddComponent<MeshRenderer>().sharedMaterial = material;
+            tiles.Add(go);
         }
 
         Frames(5); // uploads happen here
@@ -51,6 +53,10 @@ public static class RenderBenchmark
         Frames(3);
         double culledMs = Frames(30);
         int culled = renderer.CulledLastFrame;
+
+        foreach (var go in tiles.Take(100)) EngineObject.Destroy(go);
+        Frames(2);
+        int loadedAfterDestroy = renderer.Meshes.Count;
 
         var fresh = BumpyTile(999);
         var watch = new Stopwatch();
@@ -70,6 +76,7 @@ public static class RenderBenchmark
         Figure("render.upload_one_20k_mesh", watch.Elapsed.TotalMilliseconds / uploads, "ms");
         Figure("render.uploads_per_unchanged_frame", steadyUploads / 60.0, "count");
         Figure("render.uploads_after_one_change", changeUploads, "count");
+        Figure("render.gpu_meshes_after_destroying_100_of_300", loadedAfterDestroy, "count");
         return 0;
     }
 

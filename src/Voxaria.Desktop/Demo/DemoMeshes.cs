@@ -38,7 +38,6 @@ public static class DemoMeshes
     /// <summary>A flat grid on the x/z plane facing up, <paramref name="cells"/>² quads over <paramref name="size"/> units.</summary>
     public static Mesh Plane(float size, int cells, Color? a = null, Color? b = null)
     {
-        int side = cells + 1;
         var verts = new Vector3[cells * cells * 4];
         var normals = new Vector3[verts.Length];
         var colors = new Color[verts.Length];
@@ -65,7 +64,6 @@ public static class DemoMeshes
                 tris[t++] = v; tris[t++] = v + 2; tris[t++] = v + 3;
                 v += 4;
             }
-        _ = side;
         return new Mesh { name = "plane", vertices = verts, normals = normals, colors = colors, uv = uvs, triangles = tris };
     }
 }

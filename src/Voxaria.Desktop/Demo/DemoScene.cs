@@ -21,6 +21,7 @@ public static class DemoScene
         cameraObject.transform.position = new Vector3(0f, 3.2f, -7f);
         cameraObject.transform.LookAt(new Vector3(0f, 0.8f, 0f));
         cameraObject.AddComponent<Camera>().fieldOfView = 60f;
+        cameraObject.AddComponent<DemoLook>();
 
         var sun = new GameObject("Sun");
         sun.transform.eulerAngles = new Vector3(50f, 30f, 0f);
@@ -60,6 +61,8 @@ public static class DemoScene
         tone.clip = AudioClip.Create("chime", Chime(), 1, 22050);
         tone.volume = 0.3f;
         tone.playOnAwake = true;
+
+        DemoUi.Build();
     }
 
     private static GameObject Add(string name, Mesh mesh, Material material, Vector3 position)

@@ -17,8 +17,8 @@ public sealed class DesktopInput
 {
     private readonly InputSnapshot m_Snapshot = new();
     private readonly HashSet<KeyCode> m_Held = new();
-    private Vector2 m_LastScriptPointer;
-    private bool m_SkipNextDelta = true;
+    private Vector2? m_LastScriptPointer;
+    private int m_FramesWithoutDelta = 2;
 
     public DesktopInput()
     {
@@ -52,7 +52,8 @@ public sealed class DesktopInput
         if (script?.Pointer is Vector2 scripted)
         {
             s.PointerPosition = new Vector2(scripted.X, height - scripted.Y);
-            delta = m_SkipNextDelta ? Vector2.Zero : new Vector2(scripted.X - m_LastScriptPointer.X, m_LastScriptPointer.Y - scripted.Y);
+            // The first scripted position is a placement, not a motion.
+            delta = m_LastScriptPointer is { } last ? new Vector2(scripted.X - last.X, last.Y - scripted.Y) : Vector2.Zero;
             m_LastScriptPointer = scripted;
         }
         else
@@ -62,9 +63,11 @@ public sealed class DesktopInput
             Vector2 d = Raylib.GetMouseDelta();
             delta = new Vector2(d.X, -d.Y);
         }
-        // Locking or freeing the cursor warps it; that jump is not the player's motion.
-        s.MouseDelta = m_SkipNextDelta || cursorJustChanged ? Vector2.Zero : delta;
-        m_SkipNextDelta = false;
+        // Locking or freeing the cursor warps it, and the window reports the jump a frame later;
+        // that is not the player's motion.
+        if (cursorJustChanged) m_FramesWithoutDelta = 2;
+        s.MouseDelta = m_FramesWithoutDelta > 0 ? Vector2.Zero : delta;
+        if (m_FramesWithoutDelta > 0) m_FramesWithoutDelta--;
 
         s.Wheel = Raylib.GetMouseWheelMoveV() + new Vector2(0f, effects?.Wheel ?? 0f);
 

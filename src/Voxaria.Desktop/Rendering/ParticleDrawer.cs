@@ -12,12 +12,11 @@ public static class ParticleDrawer
         if (burst.aliveCount == 0) return;
         Vector3 right = Vector3.Transform(Vector3.UnitX, view.rotation);
         Vector3 up = Vector3.Transform(Vector3.UnitY, view.rotation);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Quads);
+        RlBatch.Begin(DrawMode.Quads, Rlgl.GetTextureIdDefault());
         foreach (var p in burst.particles)
         {
             float half = p.size * 0.5f;
-            if (!frustum.Intersects(new Bounds(p.position, new Vector3(half * 2f)))) continue;
+            if (!frustum.Intersects(new Bounds(p.position, new Vector3(p.size)))) continue;
             float fade = 1f - Mathf.Clamp01(p.age / MathF.Max(p.lifetime, 1e-4f));
             Rlgl.Color4ub(Byte(p.color.r), Byte(p.color.g), Byte(p.color.b), Byte(p.color.a * MathF.Min(1f, fade * 3f)));
             Vector3 r = right * half, u = up * half;
@@ -26,8 +25,7 @@ public static class ParticleDrawer
             Corner(p.position + r - u);
             Corner(p.position + r + u);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        RlBatch.End();
     }
 
     private static void Corner(Vector3 p)

@@ -9,6 +9,7 @@ public sealed unsafe class TextureCache : IDisposable
     private sealed record Entry(Texture2D Texture, int Version);
 
     private readonly Dictionary<TextureData, Entry> m_Entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<TextureData, (TextureData grey, int version)> m_Grey = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The GPU texture for a name; Raylib's 1×1 white texture when there is none.</summary>
     public Texture2D Get(string name)
@@ -40,6 +41,30 @@ public sealed unsafe class TextureCache : IDisposable
         Rlgl.TextureParameters(tex.Id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
         m_Entries[data] = new Entry(tex, data.Version);
         return tex;
+    }
+
+    /// <summary>A grey copy of a named texture (greyed-out interface icons); white when there is none.</summary>
+    public Texture2D GetGrey(string name)
+    {
+        var data = Textures.Get(name);
+        if (data is null) return White;
+        if (!m_Grey.TryGetValue(data, out var g) || g.version != data.Version)
+        {
+            var grey = g.grey ?? new TextureData(data.name + "#grey", data.width, data.height) { pointFilter = data.pointFilter };
+            if (grey.width != data.width || grey.height != data.height)
+                grey = new TextureData(data.name + "#grey", data.width, data.height) { pointFilter = data.pointFilter };
+            var src = data.pixels;
+            var dst = grey.pixels;
+            for (int i = 0; i < src.Length; i += 4)
+            {
+                byte l = (byte)((src[i] * 77 + src[i + 1] * 150 + src[i + 2] * 29) >> 8);
+                dst[i] = dst[i + 1] = dst[i + 2] = l;
+                dst[i + 3] = src[i + 3];
+            }
+            grey.MarkChanged();
+            m_Grey[data] = g = (grey, data.Version);
+        }
+        return Get(g.grey);
     }
 
     public static Texture2D White => new()

@@ -31,8 +31,7 @@ public static class WorldTextDrawer
         Vector3 Point(float px, float py) => Vector3.Transform(new Vector3(
             (px - text.anchor.X * blockWidth) * scale, (blockHeight - py - text.anchor.Y * blockHeight) * scale, 0f), toWorld);
 
-        Rlgl.SetTexture(font.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
+        RlBatch.Begin(DrawMode.Quads, font.Texture.Id);
         for (int li = 0; li < lines.Length; li++)
         {
             float lineWidth = fonts.MeasureText(lines[li], baseSize).X;
@@ -62,8 +61,7 @@ public static class WorldTextDrawer
                 }
             }
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        RlBatch.End();
     }
 
     private static void Vertex(Vector3 p, float u, float v)

@@ -9,6 +9,9 @@ public sealed partial class Chunk
 {
     private uint[]? m_Voxels;
 
+    /// <summary>The packed voxels themselves (the mesh builder snapshots them); null once destroyed.</summary>
+    internal uint[]? RawVoxels => m_Voxels;
+
     /// <summary>The chunk has been destroyed and no longer holds voxels.</summary>
     public bool IsReleased => m_Voxels is null;
 

@@ -154,6 +154,19 @@ public sealed partial class ChunkManager
             }
         }
 
+        // The last places queue their chunks after the last drain above; without this their meshes
+        // would wait for the next sequence, leaving holes at the edge while the player stands still.
+        while (ChunkUpdateQueue.Count > 0)
+        {
+            ProcessChunkQueue();
+            if (BudgetSpent) yield return WaitForEndOfFrame.Instance;
+            if (StopSpawning)
+            {
+                EndSequence();
+                yield break;
+            }
+        }
+
         // 5.
         yield return WaitForEndOfFrame.Instance;
         // 6.

@@ -25,9 +25,12 @@ public sealed partial class Engine
     /// <summary>The open world's folder, ending in "/"; an unsafe world name falls back to the default world.</summary>
     public static string WorldPath => DataPath + "/" + SafeWorldName(WorldName) + "/";
 
-    /// <summary>A world name is one plain folder name: no separators, no "." or "..", no characters the file system refuses.</summary>
+    /// <summary>
+    /// A world name is one plain folder name: no separators, not only dots, no characters the file
+    /// system refuses, no white space at the end (some file systems drop it). Leading spaces are kept.
+    /// </summary>
     public static bool IsSafeWorldName(string? name)
-        => !string.IsNullOrWhiteSpace(name) && name != "." && name != ".." && name.Trim() == name
+        => !string.IsNullOrWhiteSpace(name) && name.Trim('.').Length > 0 && name.TrimEnd() == name
            && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && name.IndexOfAny(['/', '\\', ':']) < 0;
 
     private static string SafeWorldName(string name)

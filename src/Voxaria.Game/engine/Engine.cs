@@ -62,6 +62,8 @@ public sealed partial class Engine : Component
     /// <summary>Scale of the chunk template (set by the chunk manager).</summary>
     public static Vector3 ChunkScale = Vector3.One;
     public static Engine? EngineInstance;
+    /// <summary>The chunk manager on the world object.</summary>
+    public static ChunkManager? ChunkManagerInstance => ChunkManager.Instance;
     public static bool Initialized;
 
     // ---- instance state other systems use ----
@@ -238,6 +240,7 @@ public sealed partial class Engine : Component
         PhysicsRaycast = DefaultRaycast;
         WorldHooks.Reset();
         ChunkRegistry.Reset();
+        ChunkManager.ResetProcessState();
         Global.ResetWorldState();
     }
 }

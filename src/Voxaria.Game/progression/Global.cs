@@ -8,7 +8,7 @@ public enum LoadType
 }
 
 /// <summary>Run-wide state shared by every scene: the open world and how it is entered.</summary>
-public static class Global
+public static partial class Global
 {
     public const string DefaultWorldName = "DefaultWorld";
 

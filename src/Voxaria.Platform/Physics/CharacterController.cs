@@ -33,6 +33,7 @@ public sealed class CharacterController : Collider
     private float m_Half, m_R, m_Skin, m_CosSlope;
     private bool m_SideBlocked;
     private bool m_OnFlatGround;
+    private bool m_Settled; // the last resolve ended with a pass that pushed nothing
 
     public Vector3 center { get => m_Center; set { m_Center = value; ShapeChanged(); } }
     public float radius { get => m_Radius; set { m_Radius = MathF.Max(0.001f, value); ShapeChanged(); } }
@@ -112,11 +113,15 @@ public sealed class CharacterController : Collider
         m_SideBlocked = false;
         CollisionFlags flags = Slide(ref pos, motion);
         var horizontal = new Vector3(motion.X, 0f, motion.Z);
-        if (m_SideBlocked && m_StepOffset > 0f && motion.Y <= 0f && horizontal.LengthSquared() > 1e-10f
+        // Ledges lower than the radius are walked onto while resolving; only taller steps need the lift-and-drop try.
+        if (m_SideBlocked && m_StepOffset > m_R * 0.9f && motion.Y <= 0f && horizontal.LengthSquared() > 1e-10f
             && (isGrounded || (flags & CollisionFlags.Below) != 0))
+        {
             TryStep(start, motion, horizontal, ref pos, ref flags);
+            m_Settled = false; // the last resolve may have been a rejected try
+        }
 
-        if (Penetration(pos) > Tolerance)
+        if (!m_Settled && Penetration(pos) > Tolerance)
         {
             for (int i = 0; i < 8 && Penetration(pos) > Tolerance; i++) flags |= Resolve(ref pos);
             if (Penetration(pos) > Tolerance && Penetration(start) <= Tolerance) pos = start; // wedged: stay where it was safe
@@ -194,6 +199,10 @@ public sealed class CharacterController : Collider
         float r = m_R, reach = m_R + m_Skin;
         var solids = s_Solids.Items;
         int count = s_Solids.Count;
+        // The first pass looks at every gathered piece; later passes only at those it found within reach.
+        Span<int> near = stackalloc int[64];
+        int nearCount = 0;
+        bool overflow = false;
         for (int pass = 0; pass < ResolvePasses; pass++)
         {
             bool pushed = false;
@@ -201,11 +210,19 @@ public sealed class CharacterController : Collider
             Vector3 a = c - Vector3.UnitY * m_Half, b = c + Vector3.UnitY * m_Half;
             var ext = new Vector3(reach);
             Vector3 min = a - ext, max = b + ext;
-            for (int i = 0; i < count; i++)
+            bool all = pass == 0 || overflow;
+            int n0 = all ? count : nearCount;
+            for (int k = 0; k < n0; k++)
             {
+                int i = all ? k : near[k];
                 ref SolidShape s = ref solids[i];
                 if (!Geometry.BoxesOverlap(s.Min, s.Max, min, max)) continue;
                 if (!Geometry.CapsuleContact(a, b, r, s, m_Skin, true, out var n, out float separation, out bool onFace)) continue;
+                if (pass == 0)
+                {
+                    if (nearCount < near.Length) near[nearCount++] = i;
+                    else overflow = true;
+                }
                 bool walkable = n.Y >= m_CosSlope && n.Y > 1e-4f;
                 if (walkable && onFace) m_OnFlatGround = true;
                 // The lower round end resting on an edge no higher than the step offset: walk up onto the ledge.
@@ -238,8 +255,13 @@ public sealed class CharacterController : Collider
                 max += push;
                 pushed = true;
             }
-            if (!pushed) break;
+            if (!pushed)
+            {
+                m_Settled = true;
+                return flags;
+            }
         }
+        m_Settled = false;
         return flags;
     }
 

@@ -111,6 +111,10 @@ internal static class Geometry
         return a + ab * (vb * denom) + ac * (vc * denom);
     }
 
+    private static bool InsideTriangle(Vector3 x, Vector3 a, Vector3 b, Vector3 c, Vector3 n)
+        => Vector3.Dot(Vector3.Cross(b - a, x - a), n) >= 0f && Vector3.Dot(Vector3.Cross(c - b, x - b), n) >= 0f
+           && Vector3.Dot(Vector3.Cross(a - c, x - c), n) >= 0f;
+
     /// <summary>Closest points of segment pq and triangle abc (unit normal n); returns the squared distance.</summary>
     public static float SegmentTriangle(Vector3 p, Vector3 q, Vector3 a, Vector3 b, Vector3 c, Vector3 n, out Vector3 onSegment, out Vector3 onTriangle)
     {
@@ -268,8 +272,39 @@ internal static class Geometry
             }
             default:
             {
-                if (oneSided && Vector3.Dot(p - s.A, s.Normal) < 0f && Vector3.Dot(q - s.A, s.Normal) < 0f) return false;
-                float d2 = SegmentTriangle(p, q, s.A, s.B, s.C, s.Normal, out var onSeg, out var onTri);
+                float pd = Vector3.Dot(p - s.A, s.Normal), qd = Vector3.Dot(q - s.A, s.Normal);
+                if (oneSided && pd < 0f && qd < 0f) return false;
+                float reachPlane = r + margin;
+                if (pd >= reachPlane && qd >= reachPlane || pd <= -reachPlane && qd <= -reachPlane) return false; // far from the plane
+                float d2;
+                Vector3 onSeg, onTri;
+                bool nearEndOverFace = false;
+                if (pd > 0f && qd > 0f || pd < 0f && qd < 0f)
+                {
+                    // The segment stays on one side: when the end nearer the plane lies over the face, that end and
+                    // its foot are the closest pair (no other point is nearer the plane).
+                    bool pNearer = MathF.Abs(pd) <= MathF.Abs(qd);
+                    float de = pNearer ? pd : qd;
+                    onSeg = pNearer ? p : q;
+                    onTri = onSeg - s.Normal * de;
+                    nearEndOverFace = true;
+                    if (InsideTriangle(onTri, s.A, s.B, s.C, s.Normal)) d2 = de * de;
+                    else
+                    {
+                        // Otherwise the plane distance only shrinks toward the nearer end, so the closest point is on an edge.
+                        d2 = SegmentSegment(p, q, s.A, s.B, out onSeg, out onTri);
+                        float e2 = SegmentSegment(p, q, s.B, s.C, out var s2, out var t2);
+                        if (e2 < d2) { d2 = e2; onSeg = s2; onTri = t2; }
+                        e2 = SegmentSegment(p, q, s.C, s.A, out s2, out t2);
+                        if (e2 < d2) { d2 = e2; onSeg = s2; onTri = t2; }
+                    }
+                }
+                else
+                {
+                    onSeg = onTri = default;
+                    d2 = 0f;
+                }
+                if (!nearEndOverFace) d2 = SegmentTriangle(p, q, s.A, s.B, s.C, s.Normal, out onSeg, out onTri);
                 float reach = r + margin;
                 if (d2 >= reach * reach) return false;
                 if (d2 > 1e-12f)

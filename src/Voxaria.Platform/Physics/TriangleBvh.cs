@@ -106,24 +106,41 @@ internal sealed class TriangleBvh
         m_TriMax = t_TriMax!;
     }
 
-    private int BuildNode(int start, int count)
+    private int BuildNode(int start, int count) => BuildNode(start, count, CentroidMin(start, count), CentroidMax(start, count), true);
+
+    private Vector3 CentroidMin(int start, int count)
+    {
+        var m = new Vector3(float.PositiveInfinity);
+        for (int i = start; i < start + count; i++) m = Vector3.Min(m, m_Centroids[m_Order[i]]);
+        return m;
+    }
+
+    private Vector3 CentroidMax(int start, int count)
+    {
+        var m = new Vector3(float.NegativeInfinity);
+        for (int i = start; i < start + count; i++) m = Vector3.Max(m, m_Centroids[m_Order[i]]);
+        return m;
+    }
+
+    /// <summary>
+    /// Splits at the middle of a box known to hold the centroids; the halves go to the children, so a level
+    /// costs one pass over its triangles. Node boxes are joined on the way back up.
+    /// </summary>
+    private int BuildNode(int start, int count, Vector3 cMin, Vector3 cMax, bool tight)
     {
         if (m_NodeCount == m_Nodes.Length) Array.Resize(ref m_Nodes, m_Nodes.Length * 3 / 2 + 16);
         int id = m_NodeCount++;
-        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
-        Vector3 cMin = min, cMax = max;
-        for (int i = start; i < start + count; i++)
-        {
-            int t = m_Order[i];
-            min = Vector3.Min(min, m_TriMin[t]);
-            max = Vector3.Max(max, m_TriMax[t]);
-            cMin = Vector3.Min(cMin, m_Centroids[t]);
-            cMax = Vector3.Max(cMax, m_Centroids[t]);
-        }
-        m_Nodes[id].Min = min;
-        m_Nodes[id].Max = max;
         if (count <= LeafSize)
         {
+            Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+            for (int i = start; i < start + count; i++)
+            {
+                int t = m_Order[i];
+                min = Vector3.Min(min, m_TriMin[t]);
+                max = Vector3.Max(max, m_TriMax[t]);
+            }
+            m_Nodes[id].Min = min;
+            m_Nodes[id].Max = max;
             m_Nodes[id].Start = start;
             m_Nodes[id].Count = count;
             return id;
@@ -145,11 +162,27 @@ internal sealed class TriangleBvh
                 }
             }
         }
-        if (mid == start || mid == start + count) mid = start + count / 2; // all centroids alike: split the list
+        bool byCount = false;
+        if (mid == start || mid == start + count)
+        {
+            // Everything fell on one side of a loose box: tighten it once, else split the list in two.
+            if (!tight && extent[axis] > 1e-9f)
+            {
+                m_NodeCount--;
+                return BuildNode(start, count, CentroidMin(start, count), CentroidMax(start, count), true);
+            }
+            mid = start + count / 2;
+            byCount = true;
+        }
+        Vector3 leftMax = cMax, rightMin = cMin;
+        leftMax[axis] = split;
+        rightMin[axis] = split;
         m_Nodes[id].Count = 0;
-        BuildNode(start, mid - start);
-        int right = BuildNode(mid, start + count - mid); // may grow the node array, so store afterwards
-        m_Nodes[id].Start = right;
+        int left = byCount ? BuildNode(start, mid - start, cMin, cMax, tight) : BuildNode(start, mid - start, cMin, leftMax, false);
+        int right = byCount ? BuildNode(mid, start + count - mid, cMin, cMax, tight) : BuildNode(mid, start + count - mid, rightMin, cMax, false);
+        m_Nodes[id].Start = right; // stored after the children: building them may grow the node array
+        m_Nodes[id].Min = Vector3.Min(m_Nodes[left].Min, m_Nodes[right].Min);
+        m_Nodes[id].Max = Vector3.Max(m_Nodes[left].Max, m_Nodes[right].Max);
         return id;
     }
 

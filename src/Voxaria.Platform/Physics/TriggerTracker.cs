@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Voxaria.Platform;
 
 /// <summary>
@@ -81,7 +83,21 @@ internal static class TriggerTracker
                 }
         s_ShapesA.Clear();
         s_ShapesB.Clear();
+        if (!touch && a.IsMesh != b.IsMesh) touch = Enclosed(a.IsMesh ? (MeshCollider)a : (MeshCollider)b, a.IsMesh ? b : a);
         return touch;
+    }
+
+    /// <summary>
+    /// A shape wholly inside a closed mesh touches none of its triangles; it counts as inside when a ray
+    /// from its centre first meets a triangle from behind.
+    /// </summary>
+    private static bool Enclosed(MeshCollider mesh, Collider other)
+    {
+        var tree = mesh.Tree;
+        if (tree.IsEmpty) return false;
+        Vector3 o = Vector3.Transform(other.WorldBounds.center, mesh.WorldToLocal);
+        var d = Vector3.UnitY;
+        return tree.Raycast(o, d, float.MaxValue, true, out _, out _, out var n) && Vector3.Dot(n, d) > 0f;
     }
 
     private static void Deliver(Change change, Collider self, Collider other)

@@ -2,19 +2,17 @@ using System.Numerics;
 
 namespace Voxaria.Platform;
 
-/// <summary>Frustum helpers on the shared axis-aligned box.</summary>
 public static class BoundsTransforms
 {
-    /// <summary>The world box around this local box after <paramref name="localToWorld"/>.</summary>
-    public static Bounds Transformed(this Bounds box, Matrix4x4 localToWorld)
+    /// <summary>The world box around a local box after <paramref name="localToWorld"/> (row-vector matrix).</summary>
+    public static Bounds Transformed(this Bounds local, Matrix4x4 localToWorld)
     {
-        Vector3 c = Vector3.Transform(box.center, localToWorld);
-        Vector3 x = box.extents;
-        Vector3 e = new(
-            MathF.Abs(localToWorld.M11) * x.X + MathF.Abs(localToWorld.M21) * x.Y + MathF.Abs(localToWorld.M31) * x.Z,
-            MathF.Abs(localToWorld.M12) * x.X + MathF.Abs(localToWorld.M22) * x.Y + MathF.Abs(localToWorld.M32) * x.Z,
-            MathF.Abs(localToWorld.M13) * x.X + MathF.Abs(localToWorld.M23) * x.Y + MathF.Abs(localToWorld.M33) * x.Z);
-        return Bounds.FromMinMax(c - e, c + e);
+        Vector3 c = Vector3.Transform(local.center, localToWorld), e = local.extents;
+        Vector3 half = new(
+            MathF.Abs(localToWorld.M11) * e.X + MathF.Abs(localToWorld.M21) * e.Y + MathF.Abs(localToWorld.M31) * e.Z,
+            MathF.Abs(localToWorld.M12) * e.X + MathF.Abs(localToWorld.M22) * e.Y + MathF.Abs(localToWorld.M32) * e.Z,
+            MathF.Abs(localToWorld.M13) * e.X + MathF.Abs(localToWorld.M23) * e.Y + MathF.Abs(localToWorld.M33) * e.Z);
+        return new Bounds(c, half * 2f);
     }
 }
 

@@ -71,15 +71,23 @@ public static class Textures
     public static TextureData? Get(string name)
     {
         if (string.IsNullOrEmpty(name)) return null;
-        if (s_ByName.TryGetValue(name, out var t)) return t;
-        foreach (var p in s_Providers)
-            if (p.TryCreate(name, out var made))
-            {
-                s_ByName[name] = made;
-                return made;
-            }
+        if (TryGet(name, out var t)) return t;
         if (s_Missing.Add(name)) Log.Warning($"Texture '{name}' does not exist; drawing untextured.");
         return null;
+    }
+
+    /// <summary>Like <see cref="Get"/>, without a warning when there is no such texture.</summary>
+    public static bool TryGet(string name, out TextureData texture)
+    {
+        if (s_ByName.TryGetValue(name, out texture!)) return true;
+        foreach (var p in s_Providers)
+            if (p.TryCreate(name, out texture))
+            {
+                s_ByName[name] = texture;
+                return true;
+            }
+        texture = null!;
+        return false;
     }
 
     public static bool Remove(string name) => s_ByName.Remove(name);

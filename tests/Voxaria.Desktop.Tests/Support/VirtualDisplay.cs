@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Voxaria.Desktop.Tests.Support;
 
@@ -41,7 +42,7 @@ public sealed class VirtualDisplay : IDisposable
         }
         for (int n = 90; n < 190; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (InUse(n)) continue;
             var psi = new ProcessStartInfo(xvfb!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (string a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var server = Process.Start(psi)!;
@@ -49,8 +50,8 @@ public sealed class VirtualDisplay : IDisposable
             server.BeginErrorReadLine();
             server.BeginOutputReadLine();
             var wait = Stopwatch.StartNew();
-            while (wait.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (server.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
+            while (wait.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited && !Ready(n, server.Id)) Thread.Sleep(50);
+            if (server.HasExited || !Ready(n, server.Id))
             {
                 if (!server.HasExited) server.Kill();
                 server.Dispose();
@@ -63,6 +64,38 @@ public sealed class VirtualDisplay : IDisposable
         throw new InvalidOperationException("no free X display number between :90 and :189");
     }
 
+    /// <summary>A display number is taken while its lock file names a live process (Xvfb clears stale ones itself).</summary>
+    private static bool InUse(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return false;
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>Our server holds the display's lock and its socket is there.</summary>
+    private static bool Ready(int n, int pid)
+    {
+        try
+        {
+            return File.Exists($"/tmp/.X11-unix/X{n}") && File.Exists($"/tmp/.X{n}-lock")
+                   && File.ReadAllText($"/tmp/.X{n}-lock").Trim() == pid.ToString();
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
+
     public Dictionary<string, string?> ProcessEnvironment()
         => new() { ["DISPLAY"] = Display, ["WAYLAND_DISPLAY"] = null, ["HOME"] = Home, ["XDG_DATA_HOME"] = null };
 
@@ -70,8 +103,9 @@ public sealed class VirtualDisplay : IDisposable
     {
         try
         {
-            if (!m_Server.HasExited) m_Server.Kill();
-            m_Server.WaitForExit(5000);
+            // SIGTERM lets Xvfb remove its lock file and socket; a kill would leave them behind.
+            if (!m_Server.HasExited) SendSignal(m_Server.Id, 15);
+            if (!m_Server.WaitForExit(5000)) m_Server.Kill();
         }
         catch (InvalidOperationException) { }
         m_Server.Dispose();

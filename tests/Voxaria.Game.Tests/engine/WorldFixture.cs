@@ -100,7 +100,6 @@ public sealed class RecordingSpawner : RecordingEvents, IVoxelSpawnerEvents
 
 public sealed class FakeWater : RecordingEvents, IVoxelWaterEvents { }
 
-
 /// <summary>A chunk store that counts saves and can pretend an incremental save is running.</summary>
 public sealed class FakeChunkStore : IChunkStore
 {

@@ -4,7 +4,7 @@ namespace Voxaria;
 /// A broad list of tile names in the style the block table uses, for the gallery, the benchmarks and
 /// the tests: every family the painter knows, across woods, dyes, ores and creatures.
 /// </summary>
-internal static class LookSamples
+public static class LookSamples
 {
     public static IReadOnlyList<string> TileNames { get; } = Build();
 

@@ -66,22 +66,44 @@ public static class CoverageMips
         return w * h == 0 ? 0f : pass / (float)(w * h);
     }
 
-    /// <summary>Scales alpha in the rectangle so its coverage comes as close as it can to <paramref name="target"/>.</summary>
+    /// <summary>
+    /// Remaps alpha in the rectangle so that as close as possible to <paramref name="target"/> of its
+    /// texels pass the cut-off, keeping their order (more opaque stays more opaque). Texels tied at the
+    /// threshold are split evenly in scan order, so a thin strand that averaged to exactly half
+    /// coverage comes out dotted rather than doubled or gone.
+    /// </summary>
     public static void PreserveCoverage(PixelCanvas img, int x0, int y0, int w, int h, float target)
     {
-        float lo = 0f, hi = 8f;
-        for (int i = 0; i < 14; i++)
-        {
-            float mid = (lo + hi) * 0.5f;
-            if (Coverage(img, x0, y0, w, h, mid) < target) lo = mid; else hi = mid;
-        }
-        float best = MathF.Abs(Coverage(img, x0, y0, w, h, lo) - target) <= MathF.Abs(Coverage(img, x0, y0, w, h, hi) - target) ? lo : hi;
+        int n = w * h;
+        if (n == 0) return;
+        Span<int> histogram = stackalloc int[256];
+        histogram.Clear();
         var p = img.Pixels;
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++)
+                histogram[p[(y * img.Width + x) * 4 + 3]]++;
+        int want = Math.Clamp((int)MathF.Round(Math.Clamp(target, 0f, 1f) * n), 0, n);
+        // Threshold T: fewer than `want` texels lie above it, at least `want` at or above it.
+        int threshold = 256, above = 0;
+        while (threshold > 0 && above + histogram[threshold - 1] <= want) above += histogram[--threshold];
+        // Values above `threshold` pass; texels exactly at it are split (tiePass of them pass).
+        threshold--;
+        int ties = threshold >= 0 ? histogram[threshold] : 0;
+        int tiePass = Math.Min(ties, want - above);
+        int tieIndex = 0;
         for (int y = y0; y < y0 + h; y++)
             for (int x = x0; x < x0 + w; x++)
             {
                 int i = (y * img.Width + x) * 4 + 3;
-                p[i] = Rgba32.ToByte(p[i] * best);
+                int a = p[i];
+                if (a > threshold) p[i] = (byte)(AlphaCutoff + (a - threshold) * (255 - AlphaCutoff) / Math.Max(1, 255 - threshold));
+                else if (a < threshold) p[i] = (byte)(a * (AlphaCutoff - 1) / threshold);
+                else
+                {
+                    bool pass = ties > 0 && (tieIndex + 1) * tiePass / ties > tieIndex * tiePass / ties;
+                    tieIndex++;
+                    p[i] = (byte)(pass ? AlphaCutoff : AlphaCutoff - 1);
+                }
             }
     }
 }

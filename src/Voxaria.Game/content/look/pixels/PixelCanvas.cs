@@ -38,15 +38,6 @@ public sealed class PixelCanvas
     /// <summary>Sets a pixel with x and y wrapped around, for patterns that must tile seamlessly.</summary>
     public void SetWrapped(int x, int y, Rgba32 c) => Set(((x % Width) + Width) % Width, ((y % Height) + Height) % Height, c);
 
-    /// <summary>Mixes <paramref name="c"/> over the pixel by <paramref name="amount"/> (0..1), keeping the pixel's alpha unless it was clear.</summary>
-    public void Blend(int x, int y, Rgba32 c, float amount)
-    {
-        if (!Contains(x, y)) return;
-        var old = Get(x, y);
-        var mixed = Rgba32.Lerp(old, c, amount);
-        Set(x, y, old.A == 0 ? c.WithAlpha(Rgba32.ToByte(c.A * amount)) : mixed.WithAlpha(Math.Max(old.A, mixed.A)));
-    }
-
     public void Fill(Rgba32 c) => FillRect(0, 0, Width, Height, c);
 
     public void FillRect(int x, int y, int w, int h, Rgba32 c)
@@ -54,13 +45,5 @@ public sealed class PixelCanvas
         for (int yy = y; yy < y + h; yy++)
             for (int xx = x; xx < x + w; xx++)
                 Set(xx, yy, c);
-    }
-
-    /// <summary>Multiplies the brightness of every pixel in the rectangle.</summary>
-    public void ShadeRect(int x, int y, int w, int h, float f)
-    {
-        for (int yy = y; yy < y + h; yy++)
-            for (int xx = x; xx < x + w; xx++)
-                if (Contains(xx, yy)) Set(xx, yy, Get(xx, yy).Shade(f));
     }
 }

@@ -12,6 +12,9 @@ public readonly record struct Rgba32(byte R, byte G, byte B, byte A = 255)
 
     public Rgba32 WithAlpha(byte alpha) => this with { A = alpha };
 
+    /// <summary>Back to 0xRRGGBB (alpha dropped).</summary>
+    public uint ToUint() => (uint)(R << 16 | G << 8 | B);
+
     /// <summary>Brightness scaled by <paramref name="f"/>; darker shades lean cool and lighter ones warm, which reads better in pixel art than plain greying.</summary>
     public Rgba32 Shade(float f)
     {

@@ -2,7 +2,10 @@ using Voxaria.Platform;
 
 namespace Voxaria;
 
-/// <summary>The sky at one moment: gradient ends, fog, the sun disc and the ambient light for blocks.</summary>
+/// <summary>
+/// The sky at one moment: gradient ends, fog, the disc in the sky (the sun by day, a pale moon tone at
+/// night, when <see cref="SunIntensity"/> is 0), the ambient light for blocks and the sunlight's strength.
+/// </summary>
 public readonly record struct SkyColors(Color Zenith, Color Horizon, Color Fog, Color SunDisc, Color Ambient, float SunIntensity)
 {
     public static SkyColors Lerp(in SkyColors a, in SkyColors b, float t) => new(

@@ -98,7 +98,7 @@ public static class MasonryTiles
     {
         for (int y = 0; y < 16; y++)
             for (int x = 0; x < 16; x++)
-                c.Set(x, y, TileRamp.Pick(color, TileNoise.White(x, y, seed), 0.18f));
+                c.Set(x, y, color.Shade(0.96f + TileNoise.White(x, y, seed) * 0.07f)); // barely-there grain, a poured surface
     }
 
     public static void Terracotta(PixelCanvas c, Rgba32 color, int seed)

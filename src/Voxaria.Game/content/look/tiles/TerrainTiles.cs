@@ -127,7 +127,7 @@ public static class TerrainTiles
 
     public static void SandTile(PixelCanvas c, int seed) => Grainy(c, Sand, seed);
 
-    /// <summary>Fine, low-contrast grain with a few darker and lighter specks.</summary>
+    /// <summary>Fine, low-contrast grain with a few darker and lighter flecks.</summary>
     public static void Grainy(PixelCanvas c, Rgba32 color, int seed)
     {
         for (int y = 0; y < 16; y++)
@@ -231,16 +231,19 @@ public static class TerrainTiles
     {
         StoneTile(c, seed);
         var rnd = new LookRandom(seed + 31);
+        Span<bool> isOre = stackalloc bool[256];
+        isOre.Clear();
         int blobs = rnd.Range(4, 6);
         for (int b = 0; b < blobs; b++)
         {
-            int cx = rnd.Range(1, 15), cy = rnd.Range(1, 15);
+            int x = rnd.Range(1, 15), y = rnd.Range(1, 15);
             int cells = rnd.Range(3, 6);
-            int x = cx, y = cy;
             for (int i = 0; i < cells; i++)
             {
                 c.Set(x, y, i == 0 ? ore.Shade(1.25f) : TileRamp.Pick(ore, rnd.NextFloat(), 0.7f));
-                if (c.Contains(x + 1, y + 1) && c.Get(x + 1, y + 1) != ore) c.Set(x + 1, y + 1, c.Get(x + 1, y + 1).Shade(0.75f));
+                isOre[y * 16 + x] = true;
+                // A dark fleck below-right of each nugget gives it a little depth.
+                if (x < 15 && y < 15 && !isOre[(y + 1) * 16 + x + 1]) c.Set(x + 1, y + 1, c.Get(x + 1, y + 1).Shade(0.75f));
                 if (rnd.Chance(0.5f)) x += rnd.Chance(0.5f) ? 1 : -1; else y += rnd.Chance(0.5f) ? 1 : -1;
                 x = Math.Clamp(x, 0, 15);
                 y = Math.Clamp(y, 0, 15);

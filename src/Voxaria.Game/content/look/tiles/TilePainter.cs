@@ -61,8 +61,8 @@ public static class TilePainter
         ["hay_side"] = PlantTiles.HaySide,
         ["hay_top"] = PlantTiles.HayTop,
         ["tall_grass"] = (c, s) => PlantTiles.TallGrass(c, TerrainTiles.Grass, s),
-        ["torch"] = SpecialTiles.Torch,
-        ["savepoint"] = (c, s) => SpecialTiles.SavePoint(c, false, s),
+        ["torch"] = GameBlockTiles.Torch,
+        ["savepoint"] = (c, s) => GameBlockTiles.SavePoint(c, false, s),
         ["ladder"] = (c, s) => WoodTiles.Ladder(c, TileWords.Oak, s),
     };
 
@@ -105,7 +105,7 @@ public static class TilePainter
             {
                 if (s_Warned.TryAdd(name, 0))
                     Log.Warning($"Tile '{tileName}' has no painter; using a tinted tile made from its name");
-                SpecialTiles.Fallback(canvas, name, tileSeed);
+                GameBlockTiles.Fallback(canvas, name, tileSeed);
             }
         }
         BleedClearTexels(canvas);
@@ -160,16 +160,16 @@ public static class TilePainter
         {
             var egg = TileWords.TryCreature(n, out var colors) ? colors
                 : new EggColors(TileWords.ColorFromName(n).Shade(1.2f), TileWords.ColorFromName(n + "spots").Shade(0.7f));
-            SpecialTiles.SpawnerEgg(c, egg, seed);
+            GameBlockTiles.SpawnerEgg(c, egg, seed);
         }
         else if (TileWords.HasPart(n, "ore") || n.StartsWith("ore", StringComparison.Ordinal))
             TerrainTiles.Ore(c, TileWords.TryOre(n, out var ore) ? ore : TileWords.ColorFromName(n), seed);
         else if (Has(n, "save") || Has(n, "rune") || Has(n, "checkpoint"))
-            SpecialTiles.SavePoint(c, face is "top" or "bottom", seed);
+            GameBlockTiles.SavePoint(c, face is "top" or "bottom", seed);
         else if (Has(n, "dynamite") || Has(n, "tnt") || Has(n, "explosive"))
         {
-            if (face == "side" || face == "front") SpecialTiles.DynamiteSide(c, seed);
-            else SpecialTiles.DynamiteEnd(c, face == "top", seed);
+            if (face == "side" || face == "front") GameBlockTiles.DynamiteSide(c, seed);
+            else GameBlockTiles.DynamiteEnd(c, face == "top", seed);
         }
         else if (Has(n, "trapdoor") || Has(n, "hatch")) WoodTiles.Trapdoor(c, wood, seed);
         else if (Has(n, "door")) WoodTiles.Door(c, wood, face == "top", seed);
@@ -236,7 +236,7 @@ public static class TilePainter
         else if (Has(n, "cactus")) { if (face is "top" or "bottom") PlantTiles.CactusTop(c, seed); else PlantTiles.CactusSide(c, seed); }
         else if (Has(n, "glow") || Has(n, "lamp") || Has(n, "light")) MasonryTiles.Glowstone(c, seed);
         else if (Has(n, "sponge")) MasonryTiles.Sponge(c, seed);
-        else if (Has(n, "torch")) SpecialTiles.Torch(c, seed);
+        else if (Has(n, "torch")) GameBlockTiles.Torch(c, seed);
         else if (TileWords.TryOre(n, out var metal) && (Has(n, "block") || Has(n, "metal") || Has(n, "ingot")) || Has(n, "metal") || Has(n, "steel"))
             MasonryTiles.Metal(c, Has(n, "iron") || !TileWords.TryOre(n, out var m) ? Rgba32.Hex(0xC4C8CC) : m, seed);
         else if (Has(n, "stone") || Has(n, "rock") || Has(n, "granite") || Has(n, "marble") || Has(n, "slate") || Has(n, "basalt"))

@@ -209,12 +209,13 @@ public static class WoodTiles
         for (int y = 0; y < 16; y++)
             for (int x = 0; x < 16; x++)
             {
-                bool rail = x is 1 or 2 or 13 or 14;
-                bool rung = y % 4 is 1 or 2 && x is > 2 and < 13;
+                // Rails and rungs sit on even texel pairs so the smaller mips keep them whole.
+                bool rail = x is 2 or 3 or 12 or 13;
+                bool rung = y % 4 is 2 or 3 && x is > 3 and < 12;
                 if (!rail && !rung) continue;
                 var col = TileRamp.Pick(w.Planks, TileNoise.White(x, y, seed), 0.5f);
-                if (rail && x is 2 or 14) col = col.Shade(0.8f);
-                if (rung && y % 4 == 2) col = col.Shade(0.78f);
+                if (rail && x is 3 or 13) col = col.Shade(0.8f);
+                if (rung && y % 4 == 3) col = col.Shade(0.78f);
                 c.Set(x, y, col);
             }
     }

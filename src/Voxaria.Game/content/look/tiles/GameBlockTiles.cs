@@ -1,7 +1,7 @@
 namespace Voxaria;
 
 /// <summary>Painters for the game's own blocks: dynamite, creature spawner eggs, the save point and the torch, plus the fallback.</summary>
-public static class SpecialTiles
+public static class GameBlockTiles
 {
     private static readonly Rgba32 StickRed = Rgba32.Hex(0xC23A2C);
     private static readonly Rgba32 Label = Rgba32.Hex(0xEDE4CC);

@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using Voxaria.Platform;
+
+namespace Voxaria.Bench;
+
+/// <summary>
+/// Terrain generation per chunk, and the headless world load: how many frames and how long until
+/// the whole spawn footprint is generated and meshed, and how long its frames take. Meshing is a
+/// stub that only marks the chunk drawn (the real mesher lives on its own branch).
+/// </summary>
+public sealed class TerrainBench : IBenchSuite
+{
+    public string Name => "terrain";
+
+    public void Run(Figures figures)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "voxaria-bench-terrain-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            Generation(figures, data);
+            WorldLoad(figures, data);
+        }
+        finally
+        {
+            Engine.ResetProcessState();
+            ChunkManager.ResetProcessState();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    private static HeadlessHost NewRun(string data)
+    {
+        var host = new HeadlessHost(dataPath: data);
+        Engine.ResetProcessState();
+        ChunkManager.ResetProcessState();
+        return host;
+    }
+
+    private static void Generation(Figures figures, string data)
+    {
+        using var host = NewRun(data);
+        Runtime.BeginBuild();
+        new GameObject("Engine").AddComponent<Engine>();
+        Runtime.EndBuild();
+        Engine.m_CurrentWorldSize = 1024;
+        Engine.WorldSeed = 4242;
+        Engine.TerrainType = 0;
+
+        // Ground-level chunks of a 4 × 4 patch: hills, beaches and sea.
+        var generators = new List<TerrainGenerator>();
+        for (int x = 0; x < 4; x++)
+            for (int z = 0; z < 4; z++)
+                for (int y = 0; y < 2; y++)
+                {
+                    Runtime.BeginBuild();
+                    var go = new GameObject("Chunk");
+                    go.transform.position = new System.Numerics.Vector3(x, y, z);
+                    go.AddComponent<Chunk>();
+                    generators.Add(go.AddComponent<TerrainGenerator>());
+                    Runtime.EndBuild();
+                }
+
+        for (int i = 0; i < 200; i++) generators[i % generators.Count].InitializeGenerator(); // warm up
+
+        const int rounds = 5;
+        const int perRound = 4000;
+        var perChunk = new double[rounds];
+        long allocated = 0;
+        for (int round = 0; round < rounds; round++)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < perRound; i++) generators[i % generators.Count].InitializeGenerator();
+            sw.Stop();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            perChunk[round] = sw.Elapsed.TotalMilliseconds * 1000.0 / perRound;
+        }
+        Array.Sort(perChunk);
+        figures.Add("terrain.natural_chunk16.median", perChunk[rounds / 2], "us");
+        figures.Add("terrain.natural_chunk16.best", perChunk[0], "us");
+        figures.Add("terrain.natural_chunk16.alloc", allocated / (double)(rounds * perRound), "bytes/chunk");
+    }
+
+    private static void WorldLoad(Figures figures, string data)
+    {
+        using var host = NewRun(data);
+        var startWatch = Stopwatch.StartNew();
+
+        var template = new ChunkTemplate { MeshCreator = go => go.AddComponent(new StubMeshBuilder()) };
+        Runtime.BeginBuild();
+        var world = new GameObject("World");
+        var engine = world.AddComponent<Engine>();
+        engine.lChunkSpawnDistance = 6;
+        engine.lHeightRange = 3;
+        engine.lTargetFPS = 60;
+        var manager = world.AddComponent<ChunkManager>();
+        manager.ChunkObject = template;
+        Runtime.EndBuild();
+        Engine.m_CurrentWorldSize = 1024;
+        Engine.WorldSeed = 4242;
+        new GameObject("Player").AddComponent<ChunkLoader>();
+        double engineStartMs = startWatch.Elapsed.TotalMilliseconds;
+
+        var footprint = new List<Index>();
+        for (int x = -6; x <= 6; x++)
+            for (int z = -6; z <= 6; z++)
+                for (int y = -3; y <= 3; y++)
+                    if (Math.Abs(x) + Math.Abs(z) < ChunkManager.FootprintFactor * 6) footprint.Add(new Index(x, y, z));
+
+        var frameMs = new List<double>();
+        int frames = 0;
+        bool loaded = false;
+        while (frames < 1000)
+        {
+            var sw = Stopwatch.StartNew();
+            host.Step();
+            frameMs.Add(sw.Elapsed.TotalMilliseconds);
+            frames++;
+            if (footprint.TrueForAll(i => ChunkRegistry.GetChunkComponent(i) is { Fresh: false }))
+            {
+                loaded = true;
+                break;
+            }
+        }
+        double wallMs = startWatch.Elapsed.TotalMilliseconds;
+        var sorted = frameMs.OrderBy(v => v).ToArray();
+
+        figures.Add("terrain.load6.loaded", loaded ? 1 : 0, "bool");
+        figures.Add("terrain.load6.footprint_chunks", footprint.Count, "chunks");
+        figures.Add("terrain.load6.chunks_created", ChunkRegistry.Count, "chunks");
+        figures.Add("terrain.load6.frames", frames, "frames");
+        figures.Add("terrain.load6.wall", wallMs, "ms");
+        figures.Add("terrain.load6.engine_start", engineStartMs, "ms");
+        figures.Add("terrain.load6.frame_p50", Percentile(sorted, 0.50), "ms");
+        figures.Add("terrain.load6.frame_p99", Percentile(sorted, 0.99), "ms");
+        figures.Add("terrain.load6.frame_max", sorted[^1], "ms");
+        figures.Add("terrain.load6.start_budget", manager.defaultFrameDuration * 1000.0, "ms");
+    }
+
+    private static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
+
+    /// <summary>Stands in for the mesh builder: a chunk counts as drawn once asked.</summary>
+    private sealed class StubMeshBuilder : Component, IChunkMeshBuilder
+    {
+        public bool HasRenderMesh { get; private set; }
+        public void RebuildMesh() => HasRenderMesh = true;
+        public void ClearChilds() { }
+    }
+}

@@ -1,0 +1,185 @@
+using System.Runtime.InteropServices;
+using Voxaria.Platform;
+
+namespace Voxaria;
+
+/// <summary>
+/// Builds a chunk's meshes. <see cref="RebuildMesh"/> starts a <see cref="MeskThread"/> on a pool
+/// thread; the job publishes its buffers under the record's lock, and the per-frame step on the main
+/// thread turns them into the render mesh (one sub-mesh per material), the chunk's solid collider
+/// and a separate ray-only collider object. When rebuilds overlap, only a result newer than every
+/// result published before it is taken, so the newest job's mesh is the one that stays.
+/// </summary>
+public sealed class ChunkMeshCreator : Component, IChunkMeshBuilder
+{
+    /// <summary>Buffers a finished job published, waiting for the main thread; guarded by its lock.</summary>
+    public Varn? m_UpdateChunks;
+    public Chunk? chunk;
+    public int SideLength;
+    /// <summary>The current ray-only collider object.</summary>
+    public GameObject? noCollideCollider;
+    /// <summary>The unit cube every collider box is made of.</summary>
+    public Mesh? Cube = UnitCubeMesh.Shared;
+    /// <summary>Objects this creator made and destroys (the ray-only collider objects).</summary>
+    public readonly List<GameObject> m_Childs = new();
+    public bool initialized;
+
+    private readonly object m_Lock = new();
+    private int m_Generation;
+    private int m_PublishedGeneration;
+    private int m_JobsRunning;
+    private bool m_HasRenderMesh;
+
+    public bool HasRenderMesh => m_HasRenderMesh;
+
+    /// <summary>Number of the newest rebuild started, and of the result last applied.</summary>
+    public int StartedGeneration => m_Generation;
+    public int AppliedGeneration { get; private set; }
+
+    // The per-frame step runs only while a job is out.
+    protected override void Awake() => enabled = false;
+
+    /// <summary>Starts a mesh job for the chunk (main thread).</summary>
+    public void RebuildMesh()
+    {
+        if (IsDestroyed) return;
+        enabled = true;
+        if (!initialized)
+        {
+            chunk = GetComponent<Chunk>();
+            SideLength = chunk?.SideLength ?? Engine.ChunkSideLength;
+            initialized = true;
+        }
+        if (chunk is null || chunk.IsReleased) return;
+        if (GetComponent<MeshRenderer>() is not { sharedMaterials.Length: > 0 } renderer) return;
+        var cube = Cube;
+        if (cube is null || cube.vertexCount == 0 || cube.triangles.Length == 0) return;
+
+        // Links are filled here, on the main thread, so the job never reads the registry.
+        chunk.GetNeighbors();
+        int generation = ++m_Generation;
+        var job = new MeskThread(chunk, SideLength, renderer.sharedMaterials.Length, generation);
+        job.SetCube(cube);
+        lock (m_Lock) m_JobsRunning++;
+        lock (job)
+        {
+            job.OnWorkComplete += OnWorkerCompleted;
+            job.Start();
+        }
+    }
+
+    /// <summary>The job's completion (worker thread): publishes its buffers unless a newer result is already in.</summary>
+    public void OnWorkerCompleted(MeskThread worker)
+    {
+        Varn? discard;
+        lock (m_Lock)
+        {
+            m_JobsRunning--;
+            if (worker.Generation > m_PublishedGeneration)
+            {
+                discard = m_UpdateChunks;
+                m_UpdateChunks = worker.TakeBuffers();
+                m_PublishedGeneration = worker.Generation;
+            }
+            else
+            {
+                discard = worker.TakeBuffers();
+            }
+        }
+        Varn.Return(discard);
+    }
+
+    protected override void Update()
+    {
+        Varn? data;
+        int generation;
+        bool idle;
+        lock (m_Lock)
+        {
+            data = m_UpdateChunks;
+            m_UpdateChunks = null;
+            generation = m_PublishedGeneration;
+            idle = m_JobsRunning == 0;
+        }
+        if (data is not null)
+        {
+            if (chunk is { IsReleased: false }) UpdateMesh(RenderMesh(), data);
+            AppliedGeneration = generation;
+            Varn.Return(data);
+        }
+        if (idle) enabled = false;
+    }
+
+    private Mesh RenderMesh()
+    {
+        var filter = GetComponent<MeshFilter>() ?? gameObject.AddComponent<MeshFilter>();
+        return filter.sharedMesh ??= new Mesh { name = "Chunk " + chunk?.ChunkIndex };
+    }
+
+    /// <summary>Turns published buffers into the render mesh and the colliders (main thread).</summary>
+    public void UpdateMesh(Mesh mesh, Varn data)
+    {
+        int materials = GetComponent<MeshRenderer>()?.sharedMaterials.Length ?? data.Faces.Count;
+        mesh.Clear();
+        mesh.vertices = data.Vertices.ToArray();
+        mesh.subMeshCount = Math.Max(1, materials);
+        for (int i = 0; i < materials; i++) mesh.SetTriangles(i < data.Faces.Count ? data.Faces[i].ToArray() : [], i);
+        mesh.uv = data.UVs.ToArray();
+        mesh.normals = data.Normals.ToArray();
+        m_HasRenderMesh = true;
+
+        if (!Engine.GenerateColliders) return;
+        var solid = GetComponent<MeshCollider>() ?? gameObject.AddComponent<MeshCollider>();
+        ApplyCollisionShape(solid, data.SolidColliderVertices, data.SolidColliderFaces);
+
+        // The old ray-only object stays until its replacement exists, so rays keep meeting plants and water.
+        ClearChilds();
+        if (data.NoCollideVertices.Count > 0) noCollideCollider = CreateRayOnlyCollider(data);
+    }
+
+    private GameObject CreateRayOnlyCollider(Varn data)
+    {
+        var t = transform;
+        GameObject go;
+        if (chunk?.ChunkCollider is { } template)
+        {
+            go = Instantiate(template, t.position, t.rotation);
+        }
+        else
+        {
+            go = new GameObject("NoCollide " + chunk?.ChunkIndex);
+            go.transform.position = t.position;
+            go.transform.rotation = t.rotation;
+            go.transform.localScale = t.localScale;
+        }
+        var link = go.GetComponent<ChunkExtension>() ?? go.AddComponent<ChunkExtension>();
+        link.m_Parent = gameObject;
+        var collider = go.GetComponent<MeshCollider>() ?? go.AddComponent<MeshCollider>();
+        ApplyCollisionShape(collider, data.NoCollideVertices, data.NoCollideFaces);
+        m_Childs.Add(go);
+        return go;
+    }
+
+    // The one place that hands a triangle list to the physics world.
+    private static void ApplyCollisionShape(MeshCollider collider, List<System.Numerics.Vector3> vertices, List<int> triangles)
+        => collider.SetTriangles(CollectionsMarshal.AsSpan(vertices), CollectionsMarshal.AsSpan(triangles));
+
+    /// <summary>Destroys every object this creator made.</summary>
+    public void ClearChilds()
+    {
+        foreach (var go in m_Childs)
+            if (go) Destroy(go);
+        m_Childs.Clear();
+        noCollideCollider = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        ClearChilds();
+        lock (m_Lock)
+        {
+            Varn.Return(m_UpdateChunks);
+            m_UpdateChunks = null;
+        }
+    }
+}

@@ -1,0 +1,248 @@
+using System.Buffers;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Voxaria.Platform;
+
+namespace Voxaria;
+
+public delegate void WorkCompleteHandler(MeskThread worker);
+
+/// <summary>
+/// One chunk mesh job. On the main thread it takes a snapshot of the chunk's voxels and of the
+/// facing layers of its six neighbours; on a pool thread it walks the snapshot, drops voxels
+/// enclosed by solid neighbours, appends every other block's own mesh (turned by the voxel's dir)
+/// and the collision boxes, then hands its buffers to <see cref="OnWorkComplete"/>. The job reads
+/// only that snapshot, the plain block arrays and the settings copied at creation.
+/// </summary>
+public sealed class MeskThread
+{
+    public readonly Chunk? m_Chunk;
+    public readonly int SideLength;
+    /// <summary>Newer rebuilds of one chunk have higher numbers.</summary>
+    public readonly int Generation;
+
+    public Vector3[] m_CubeVertices = [];
+    public int[] m_CubeTriangles = [];
+    public int m_CubeVertexCount;
+
+    public event WorkCompleteHandler? OnWorkComplete;
+
+    /// <summary>Where jobs go instead of the thread pool (tests run them by hand); null for the pool.</summary>
+    public static Action<MeskThread>? Dispatcher { get; set; }
+
+    private Varn? m_Buffers;
+    private readonly BlockMeshInfo[] m_Blocks;
+    private readonly bool m_GenerateColliders;
+    // Voxels of the chunk padded by one layer on every side: index (x+1) + (y+1)·P + (z+1)·P².
+    private uint[]? m_Voxels;
+    private readonly int m_Padded;
+
+    /// <summary>The job's buffers (the job's own until it hands them over).</summary>
+    public Varn? Buffers => m_Buffers;
+
+    /// <summary>Prepares a job for <paramref name="chunk"/> on the main thread, snapshotting its voxels.</summary>
+    public MeskThread(Chunk? chunk, int sideLength, int materialCount, int generation = 0)
+    {
+        m_Chunk = chunk;
+        SideLength = sideLength;
+        Generation = generation;
+        m_Blocks = BlockMeshTable.Current;
+        m_GenerateColliders = Engine.GenerateColliders;
+        m_Buffers = Varn.Rent(materialCount);
+        m_Padded = sideLength + 2;
+        if (chunk is not null) TakeSnapshot(chunk);
+    }
+
+    public void SetCube(Mesh cube)
+    {
+        m_CubeVertices = cube.vertices;
+        m_CubeTriangles = cube.triangles;
+        m_CubeVertexCount = cube.vertexCount;
+    }
+
+    /// <summary>Gives the buffers away (to the chunk's mesh record); the job no longer owns them.</summary>
+    public Varn? TakeBuffers()
+    {
+        var b = m_Buffers;
+        m_Buffers = null;
+        return b;
+    }
+
+    private void TakeSnapshot(Chunk chunk)
+    {
+        int side = SideLength, p = m_Padded, pp = p * p;
+        var snap = ArrayPool<uint>.Shared.Rent(pp * p);
+        Array.Clear(snap, 0, pp * p);
+        m_Voxels = snap;
+        if (chunk.RawVoxels is not { } own || own.Length < side * side * side) return;
+        for (int z = 0; z < side; z++)
+            for (int y = 0; y < side; y++)
+                Array.Copy(own, y * side + z * side * side, snap, 1 + (y + 1) * p + (z + 1) * pp, side);
+
+        // The facing layer of each neighbour; a missing neighbour reads as air.
+        for (int d = 0; d < Directions.Count; d++)
+        {
+            if (chunk.GetNeighbor((Direction)d)?.RawVoxels is not { } n || n.Length < side * side * side) continue;
+            var (dx, dy, dz) = ((Direction)d).Step();
+            for (int a = 0; a < side; a++)
+                for (int b = 0; b < side; b++)
+                {
+                    // (x, y, z) inside the neighbour, and where it sits in the padded snapshot.
+                    int x = dx == 0 ? a : dx > 0 ? 0 : side - 1;
+                    int y = dy == 0 ? (dx == 0 ? b : a) : dy > 0 ? 0 : side - 1;
+                    int z = dz == 0 ? b : dz > 0 ? 0 : side - 1;
+                    int px = dx == 0 ? x + 1 : dx > 0 ? side + 1 : 0;
+                    int py = dy == 0 ? y + 1 : dy > 0 ? side + 1 : 0;
+                    int pz = dz == 0 ? z + 1 : dz > 0 ? side + 1 : 0;
+                    snap[px + py * p + pz * pp] = n[x + y * side + z * side * side];
+                }
+        }
+    }
+
+    /// <summary>Queues <see cref="DoWork"/> on the thread pool.</summary>
+    public void Start()
+    {
+        lock (this)
+        {
+            if (Dispatcher is { } dispatch) dispatch(this);
+            else ThreadPool.UnsafeQueueUserWorkItem(static s => ((MeskThread)s!).DoWork(), this);
+        }
+    }
+
+    public void DoWork()
+    {
+        try
+        {
+            BuildAll();
+        }
+        catch (Exception e)
+        {
+            Log.Error("Thread Error: " + e.Message);
+        }
+        finally
+        {
+            if (m_Voxels is { } snap) ArrayPool<uint>.Shared.Return(snap);
+            m_Voxels = null;
+        }
+        OnWorkComplete?.Invoke(this);
+    }
+
+    private void BuildAll()
+    {
+        var snap = m_Voxels;
+        if (snap is null || m_Buffers is null) return;
+        int side = SideLength, p = m_Padded, pp = p * p;
+        for (int x = 0; x < side; x++)
+            for (int y = 0; y < side; y++)
+            {
+                int row = (x + 1) + (y + 1) * p;
+                for (int z = 0; z < side; z++)
+                {
+                    uint v = snap[row + (z + 1) * pp];
+                    ushort id = (ushort)v;
+                    if (id == 0 || id == CustomVoxelData.OutsideId) continue;
+                    if (id >= m_Blocks.Length || !m_Blocks[id].Present)
+                    {
+                        Engine.GetVarnVoxelType(id); // reports the unknown id
+                        continue;
+                    }
+                    if (CheckAllAdjacent(x, y, z)) continue;
+                    CreateCustomMesh(id, (ushort)(v >> 16), x, y, z);
+                }
+            }
+    }
+
+    /// <summary>True when all six neighbours are solid blocks (the voxel cannot be seen).</summary>
+    public bool CheckAllAdjacent(int x, int y, int z)
+    {
+        var snap = m_Voxels!;
+        int p = m_Padded, pp = p * p;
+        int i = (x + 1) + (y + 1) * p + (z + 1) * pp;
+        return IsSolid(snap[i + p]) && IsSolid(snap[i - p]) && IsSolid(snap[i + 1]) && IsSolid(snap[i - 1])
+               && IsSolid(snap[i + pp]) && IsSolid(snap[i - pp]);
+    }
+
+    private bool IsSolid(uint voxel)
+    {
+        ushort id = (ushort)voxel;
+        return id < m_Blocks.Length && m_Blocks[id].Solid;
+    }
+
+    /// <summary>
+    /// Appends block <paramref name="id"/>'s mesh turned by <paramref name="dir"/> at (x, y, z), and its
+    /// collision shapes: a solid box for cube blocks, the block's own mesh plus a ray-only box for mesh
+    /// blocks, a ray-only box for the rest.
+    /// </summary>
+    public void CreateCustomMesh(ushort id, ushort dir, int x, int y, int z)
+    {
+        var buffers = m_Buffers!;
+        if (buffers.Faces.Count == 0) Log.Error("Error No Faces");
+        ref readonly var block = ref m_Blocks[id];
+        var offset = new Vector3(x, y, z);
+        if (block is { Vertices: { } verts, Normals: { } normals, UV: { } uv, Triangles: { } tris })
+        {
+            int rotation = m_Chunk is not null ? dir : (int)block.Rotation;
+            int n = verts.Length;
+            int start = buffers.FaceCount;
+            var outVerts = Grow(buffers.Vertices, n);
+            var outNormals = Grow(buffers.Normals, n);
+            for (int i = 0; i < n; i++)
+            {
+                outVerts[i] = Turn(verts[i], rotation) + offset;
+                outNormals[i] = Turn(normals[i], rotation);
+            }
+            uv.AsSpan().CopyTo(Grow(buffers.UVs, uv.Length));
+            int submesh = block.SubmeshIndex;
+            if ((uint)submesh < (uint)buffers.Faces.Count) AddIndices(buffers.Faces[submesh], tris, start);
+            buffers.FaceCount += n;
+
+            if (m_GenerateColliders && block.Collider == ColliderType.mesh)
+            {
+                outVerts.CopyTo(Grow(buffers.SolidColliderVertices, n));
+                AddIndices(buffers.SolidColliderFaces, tris, buffers.SolidFaceCount);
+                buffers.SolidFaceCount += n;
+            }
+        }
+        if (!m_GenerateColliders) return;
+        if (block.Collider == ColliderType.cube) AddCubeMesh(x, y, z, true);
+        else AddCubeMesh(x, y, z, false);
+    }
+
+    /// <summary>Appends the unit cube at (x, y, z) to the solid or the ray-only collision buffers.</summary>
+    public void AddCubeMesh(int x, int y, int z, bool solid)
+    {
+        var buffers = m_Buffers!;
+        var offset = new Vector3(x, y, z);
+        var verts = solid ? buffers.SolidColliderVertices : buffers.NoCollideVertices;
+        var faces = solid ? buffers.SolidColliderFaces : buffers.NoCollideFaces;
+        int start = solid ? buffers.SolidFaceCount : buffers.NoCollideFaceCount;
+        var cube = m_CubeVertices;
+        var outVerts = Grow(verts, cube.Length);
+        for (int i = 0; i < cube.Length; i++) outVerts[i] = cube[i] + offset;
+        AddIndices(faces, m_CubeTriangles, start);
+        if (solid) buffers.SolidFaceCount += m_CubeVertexCount;
+        else buffers.NoCollideFaceCount += m_CubeVertexCount;
+    }
+
+    /// <summary>A block-local point turned about the vertical axis by a voxel's dir.</summary>
+    public static Vector3 Turn(Vector3 v, int rotation) => rotation switch
+    {
+        (int)MeshRotation.right => new Vector3(v.Z, v.Y, -v.X),
+        (int)MeshRotation.left => new Vector3(-v.Z, v.Y, v.X),
+        (int)MeshRotation.back => new Vector3(-v.X, v.Y, -v.Z),
+        _ => v,
+    };
+
+    private static Span<T> Grow<T>(List<T> list, int count)
+    {
+        int start = list.Count;
+        CollectionsMarshal.SetCount(list, start + count);
+        return CollectionsMarshal.AsSpan(list).Slice(start, count);
+    }
+
+    private static void AddIndices(List<int> into, int[] triangles, int offset)
+    {
+        var span = Grow(into, triangles.Length);
+        for (int i = 0; i < triangles.Length; i++) span[i] = triangles[i] + offset;
+    }
+}

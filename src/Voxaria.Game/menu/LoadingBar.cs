@@ -1,0 +1,53 @@
+using System.Collections;
+using Voxaria.Platform;
+using Voxaria.Platform.UI;
+
+namespace Voxaria;
+
+/// <summary>
+/// The loading bar shown while a scene switch runs. Its fill is kept in
+/// <see cref="Global.m_LoadingFillAmount"/>, so the bar of the next scene goes on where this one stopped.
+/// </summary>
+public sealed class LoadingBar : Component
+{
+    /// <summary>The filled image; its fill amount (0 to 1) is the progress.</summary>
+    public Image? m_Filler;
+
+    private Coroutine? m_Routine;
+
+    public float FillAmount
+    {
+        get => m_Filler ? m_Filler!.fillAmount : Global.m_LoadingFillAmount;
+        set
+        {
+            if (m_Filler) m_Filler!.fillAmount = value;
+            Global.m_LoadingFillAmount = value;
+        }
+    }
+
+    /// <summary>Runs the bar from <paramref name="startFill"/> to full in <paramref name="duration"/> seconds, then hides it.</summary>
+    public void StartLoading(float startFill, float duration)
+    {
+        if (startFill >= 1f || duration <= 0f || float.IsNaN(startFill) || float.IsNaN(duration)) return;
+        startFill = MathF.Max(0f, startFill);
+        gameObject.SetActive(true);
+        if (m_Routine is not null) StopCoroutine(m_Routine); // one bar, one run
+        FillAmount = startFill;
+        m_Routine = StartCoroutine(Fill(duration / (1f - startFill)));
+    }
+
+    // The whole run lasts `total`; the part already filled counts as time gone by.
+    private IEnumerator Fill(float total)
+    {
+        float t = total * FillAmount;
+        while (t < total)
+        {
+            yield return WaitForFixedUpdate.Instance;
+            t += Time.fixedDeltaTime;
+            FillAmount = MathF.Min(1f, t / total);
+        }
+        FillAmount = 1f;
+        m_Routine = null;
+        gameObject.SetActive(false);
+    }
+}

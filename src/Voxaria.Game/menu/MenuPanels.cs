@@ -1,0 +1,190 @@
+using System.Numerics;
+using Voxaria.Platform;
+using Voxaria.Platform.UI;
+using static Voxaria.MenuWidgets;
+
+namespace Voxaria;
+
+/// <summary>The panels of the menu scene, each built in code and bound to <see cref="Start_Menu"/>.</summary>
+internal sealed class MenuPanels(Start_Menu menu, Transform root)
+{
+    public static readonly string[] WorldSizeLabels = ["Tiny", "Small", "Normal", "Large"];
+    public static readonly string[] QualityLabels = ["Low", "Medium", "High"];
+    public const float SensitivityMin = 0.25f, SensitivityMax = 1.75f;
+    public const int NameLimit = 32;
+    public const float WorldRowHeight = 84f;
+
+    public void BuildHub()
+    {
+        var hub = UiObjects.CreateStretched("MenuPanel", root).gameObject;
+        Label(hub.transform, "VOXARIA", new Vector2(0f, 330f), new Vector2(1200f, 160f), 120, name: "Title").bold = true;
+        TextButton(hub.transform, "BtnPlay", "Play", new Vector2(0f, 60f), new Vector2(520f, 110f), menu.OnClickPlay, fontSize: 48);
+        TextButton(hub.transform, "BtnOptions", "Options", new Vector2(0f, -80f), new Vector2(520f, 100f), () => menu.EnableOptions(true),
+            ButtonQuiet);
+        TextButton(hub.transform, "BtnLeaveGame", "Leave the game", new Vector2(0f, -210f), new Vector2(520f, 100f), menu.OnClickLeaveGame,
+            ButtonQuiet);
+        var version = Label(root, "", Vector2.Zero, new Vector2(400f, 50f), 28, TextAnchor.LowerRight, "VersionText");
+        var rt = version.rectTransform;
+        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(1f, 0f);
+        rt.anchoredPosition = new Vector2(-24f, 16f);
+        menu.m_MenuPanel = hub;
+        menu.m_VersionText = version;
+    }
+
+    public void BuildWorldList()
+    {
+        var panel = Overlay("LoadPanel", root);
+        var window = Box("Window", panel.transform, Vector2.Zero, new Vector2(1000f, 860f), Window).transform;
+        Label(window, "Your worlds", new Vector2(0f, 370f), new Vector2(900f, 80f), 56);
+
+        var view = Box("WorldList", window, new Vector2(0f, 40f), new Vector2(900f, 520f), new Color(0f, 0f, 0f, 0.25f));
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        var content = UiObjects.Create("Content", view.transform, sizeDelta: new Vector2(880f, 0f));
+        var grid = content.gameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(880f, WorldRowHeight);
+        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.constraintCount = 1;
+        grid.childAlignment = TextAnchor.UpperCenter;
+        scroll.content = content;
+        scroll.viewport = view.rectTransform;
+
+        var row = new Vector2(0f, -300f);
+        menu.m_Btn_LoadWorld = TextButton(window, "BtnLoadWorld", "Play", row + new Vector2(-300f, 0f), new Vector2(260f, 96f),
+            menu.LoadSelectedWorld);
+        menu.m_Btn_DeleteWorld = TextButton(window, "BtnDeleteWorld", "Delete", row + new Vector2(0f, 0f), new Vector2(260f, 96f),
+            menu.AskDeleteSelectedWorld, Danger);
+        TextButton(window, "BtnNewWorld", "New world", row + new Vector2(300f, 0f), new Vector2(260f, 96f), () =>
+        {
+            menu.EnableLoad(false);
+            menu.EnableCreate(true);
+        }, ButtonQuiet);
+        TextButton(window, "BtnBack", "Back", new Vector2(0f, -380f), new Vector2(260f, 70f), () => menu.EnableLoad(false), ButtonQuiet, 30);
+
+        menu.m_LoadPanel = panel;
+        menu.m_ScrollListWorlds = content;
+        menu.m_PF_WorldName = new Template("WorldButton", BuildWorldButton);
+        panel.SetActive(false);
+    }
+
+    private static GameObject BuildWorldButton()
+    {
+        var go = new GameObject("WorldButton");
+        var rt = go.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(880f, WorldRowHeight);
+        go.AddComponent<Image>().color = new Color(0.22f, 0.26f, 0.33f);
+        go.AddComponent<Button>();
+        var label = Label(go.transform, "", Vector2.Zero, new Vector2(840f, WorldRowHeight - 8f), 38, TextAnchor.MiddleLeft);
+        label.rectTransform.anchoredPosition = new Vector2(10f, 0f);
+        return go;
+    }
+
+    public void BuildCreate()
+    {
+        var panel = Overlay("CreatePanel", root);
+        var window = Box("Window", panel.transform, Vector2.Zero, new Vector2(1100f, 800f), Window).transform;
+        Label(window, "New world", new Vector2(0f, 330f), new Vector2(1000f, 80f), 56);
+
+        Label(window, "Name", new Vector2(-360f, 210f), new Vector2(300f, 60f), 34, TextAnchor.MiddleLeft);
+        var field = Field(window, "InpWorldName", "Type a name", new Vector2(100f, 210f), new Vector2(680f, 90f), NameLimit);
+        field.onValueChanged.AddListener(_ => menu.OnChangeWorldName());
+        field.onEndEdit.AddListener(_ => menu.CorrectWorldName());
+
+        Label(window, "Size", new Vector2(-360f, 70f), new Vector2(300f, 60f), 34, TextAnchor.MiddleLeft);
+        menu.m_WorldSizeBtns.Clear();
+        for (int i = 0; i < WorldSizeLabels.Length; i++)
+        {
+            int index = i;
+            var pos = new Vector2(-170f + i * 180f, 70f);
+            menu.m_WorldSizeBtns.Add(Switch(window, "BtnSize_" + i, WorldSizeLabels[i], WorldSizeLabels[i], pos, new Vector2(165f, 90f),
+                _ => menu.SetTerrainSize(index)));
+        }
+
+        Label(window, "Terrain", new Vector2(-360f, -70f), new Vector2(300f, 60f), 34, TextAnchor.MiddleLeft);
+        menu.m_Btn_Terraintype = Switch(window, "BtnTerrainType", "Hills and sea", "Flat land", new Vector2(100f, -70f),
+            new Vector2(680f, 90f), menu.ChangeTerrainTypeValue);
+
+        menu.m_BtnCreateWorld = TextButton(window, "BtnCreateWorld", "Create", new Vector2(160f, -270f), new Vector2(320f, 100f),
+            menu.CreateNewWorld, fontSize: 44);
+        TextButton(window, "BtnBack", "Back", new Vector2(-220f, -270f), new Vector2(260f, 100f), () => menu.EnableCreate(false),
+            ButtonQuiet);
+
+        menu.m_CreatePanel = panel;
+        menu.m_InpWorldName = field;
+        panel.SetActive(false);
+    }
+
+    public void BuildOptions()
+    {
+        var panel = Overlay("OptionsPanel", root);
+        var window = Box("Window", panel.transform, Vector2.Zero, new Vector2(1100f, 900f), Window).transform;
+        Label(window, "Options", new Vector2(0f, 380f), new Vector2(1000f, 80f), 56);
+
+        Button SwitchRow(string name, string text, float y)
+        {
+            Label(window, text, new Vector2(-250f, y), new Vector2(500f, 60f), 36, TextAnchor.MiddleLeft);
+            return Switch(window, name, "On", "Off", new Vector2(300f, y), new Vector2(220f, 80f), menu.ChangeBtnValue);
+        }
+
+        menu.m_Btn_Sound = SwitchRow("BtnSound", "Sound", 260f);
+        menu.m_Btn_Notifications = SwitchRow("BtnNotifications", "Reminders", 160f);
+        menu.m_Btn_DayNight = SwitchRow("BtnDayNight", "Day and night", 60f);
+        menu.m_Btn_FPS = SwitchRow("BtnPowerSave", "Power saving (30 fps)", -40f);
+
+        Label(window, "Quality", new Vector2(-250f, -140f), new Vector2(500f, 60f), 36, TextAnchor.MiddleLeft);
+        menu.m_QualityBtns.Clear();
+        for (int i = 0; i < QualityLabels.Length; i++)
+        {
+            int index = i;
+            menu.m_QualityBtns.Add(Switch(window, "BtnQuality_" + i, QualityLabels[i], QualityLabels[i],
+                new Vector2(60f + i * 170f, -140f), new Vector2(160f, 80f), _ =>
+                {
+                    menu.SetQuality(index);
+                    menu.OptionsChanged();
+                }));
+        }
+
+        Label(window, "Look speed", new Vector2(-250f, -240f), new Vector2(500f, 60f), 36, TextAnchor.MiddleLeft);
+        var slider = HorizontalSlider(window, "SliderSensitivity", new Vector2(200f, -240f), new Vector2(360f, 24f), SensitivityMin,
+            SensitivityMax);
+        var value = Label(window, "", new Vector2(450f, -240f), new Vector2(120f, 60f), 34, name: "SensitivityValue");
+        slider.onValueChanged.AddListener(_ => menu.OnSensitivityChange(value));
+
+        menu.m_BtnApply = TextButton(window, "BtnApply", "Apply", new Vector2(160f, -360f), new Vector2(300f, 100f), menu.SaveOptions);
+        TextButton(window, "BtnBack", "Back", new Vector2(-200f, -360f), new Vector2(260f, 100f), () => menu.EnableOptions(false),
+            ButtonQuiet);
+
+        menu.m_OptionsPanel = panel;
+        menu.m_SliderSensitivity = slider;
+        panel.SetActive(false);
+    }
+
+    public void BuildDeleteQuestion()
+    {
+        var panel = Overlay("DeleteConfirmPanel", root);
+        var window = Box("Window", panel.transform, Vector2.Zero, new Vector2(900f, 420f), Window).transform;
+        var text = Label(window, "", new Vector2(0f, 70f), new Vector2(820f, 200f), 40);
+        TextButton(window, "BtnConfirmDelete", "Delete", new Vector2(180f, -120f), new Vector2(280f, 100f), menu.DeleteSelectedWorld, Danger);
+        TextButton(window, "BtnKeep", "Keep it", new Vector2(-180f, -120f), new Vector2(280f, 100f), menu.CancelDeleteWorld, ButtonQuiet);
+        menu.m_DeleteConfirmPanel = panel;
+        menu.m_DeleteConfirmText = text;
+        panel.SetActive(false);
+    }
+
+    public void BuildLoadingBar()
+    {
+        var bar = UiObjects.Create("LoadingBar", root, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 60f),
+            new Vector2(1200f, 28f));
+        bar.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.5f);
+        var fill = UiObjects.CreateStretched("Filler", bar.transform);
+        var filler = fill.gameObject.AddComponent<Image>();
+        filler.color = SwitchOn;
+        filler.type = Image.Type.Filled;
+        filler.fillMethod = Image.FillMethod.Horizontal;
+        filler.fillAmount = 0f;
+        filler.raycastTarget = false;
+        var loading = bar.gameObject.AddComponent<LoadingBar>();
+        loading.m_Filler = filler;
+        menu.m_LoadingBar = loading;
+    }
+}

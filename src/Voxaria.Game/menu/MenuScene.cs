@@ -1,0 +1,43 @@
+using System.Numerics;
+using Voxaria.Platform;
+using Voxaria.Platform.UI;
+
+namespace Voxaria;
+
+/// <summary>
+/// Builds the menu scene (scene 0): the backdrop, one canvas laid out for 1920×1080 with the hub,
+/// the worlds, the create, the options and the delete-question panels, the loading bar, and the
+/// <see cref="Start_Menu"/> that runs them.
+/// </summary>
+public static class MenuScene
+{
+    public static void Register() => SceneManager.Register(SceneSwitch.MenuScene, Build);
+
+    public static void Build()
+    {
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        new GameObject("EventSystem").AddComponent<UiEventSystem>();
+        var root = canvas.transform;
+
+        var menuObject = new GameObject("Start_Menu");
+        var menu = menuObject.AddComponent<Start_Menu>();
+
+        BuildBackdrop(root);
+        var panels = new MenuPanels(menu, root);
+        panels.BuildHub();
+        panels.BuildWorldList();
+        panels.BuildCreate();
+        panels.BuildOptions();
+        panels.BuildDeleteQuestion();
+        panels.BuildLoadingBar();
+    }
+
+    // A sky-coloured backdrop behind the panels.
+    private static void BuildBackdrop(Transform root)
+    {
+        var sky = UiObjects.CreateStretched("Backdrop", root);
+        var image = sky.gameObject.AddComponent<Image>();
+        image.color = MenuWidgets.Sky;
+        image.raycastTarget = false;
+    }
+}

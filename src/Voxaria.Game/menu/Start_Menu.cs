@@ -1,0 +1,76 @@
+using System.Globalization;
+using Voxaria.Platform;
+using Voxaria.Platform.UI;
+
+namespace Voxaria;
+
+/// <summary>
+/// The main menu of the menu scene: the hub, the worlds (list, create, load, delete), the options
+/// and leaving the game. The scene builder makes the panels and sets the fields below; the
+/// operations are bound to the buttons.
+/// </summary>
+public sealed partial class Start_Menu : Component
+{
+    public static Start_Menu? m_Instance;
+
+    public GameObject? m_MenuPanel;
+    public Text? m_VersionText;
+    public LoadingBar? m_LoadingBar;
+
+    /// <summary>Seconds between choosing a world and the switch to the game scene (the bar keeps moving).</summary>
+    public float m_SceneSwitchDelay = 1.5f;
+
+    protected override void Awake()
+    {
+        CleanPreviousData();
+        Global.m_AppVersion = ParseVersion(Application.version);
+        m_Instance = this;
+        if (m_LoadingBar) m_LoadingBar!.StartLoading(Global.m_LoadingFillAmount, 2f);
+        InitializeWorlds();
+        if (m_VersionText) m_VersionText!.text = "V " + Application.version;
+    }
+
+    protected override void Start()
+    {
+        GameOptions.LoadFlags();
+        GameOptions.ApplyFrameRate();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_Instance == this) m_Instance = null;
+    }
+
+    // ---- leaving the game ----
+
+    public void OnClickLeaveGame() => Invoke(nameof(LeaveGame), 0.2f);
+
+    public void LeaveGame() => Global.QuitNative();
+
+    // ---- one-time clean-up ----
+
+    private static readonly string[] s_OldKeys =
+        ["LastPlayedDate", "FreeSpinLastPlayedDate", "GiftTakeTime", "DailyBonusCount", "BannerVersion", "GameStarted", "BannerData"];
+
+    /// <summary>Removes stored values older versions kept and no longer read; runs once per installation.</summary>
+    public static void CleanPreviousData()
+    {
+        if (Prefs.HasKey("CleanPreviousData")) return;
+        foreach (string key in s_OldKeys)
+            if (Prefs.HasKey(key)) Prefs.DeleteKey(key);
+        Prefs.SetInt("CleanPreviousData", 1);
+        Prefs.SetString("LastSavedCulture", Global.m_LocalCulture);
+        Log.Info("DATA CLEAN");
+        Prefs.Flush();
+    }
+
+    /// <summary>The leading "major.minor" of a version text as a number; 0 with a warning when there is none.</summary>
+    public static float ParseVersion(string version)
+    {
+        string[] parts = (version ?? "").Split('.');
+        string head = parts.Length > 1 ? parts[0] + "." + parts[1] : parts[0];
+        if (float.TryParse(head, NumberStyles.Float, CultureInfo.InvariantCulture, out float v)) return v;
+        Log.Warning("The app version \"" + version + "\" is not a number; using 0.");
+        return 0f;
+    }
+}

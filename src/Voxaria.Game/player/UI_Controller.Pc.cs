@@ -1,0 +1,74 @@
+using Voxaria.Platform;
+using Voxaria.Platform.UI;
+
+namespace Voxaria;
+
+/// <summary>Keyboard and mouse: I opens the block menu, F flies, E toggles; a long left press places, the right button breaks.</summary>
+public sealed partial class UI_Controller
+{
+    protected override void Update()
+    {
+        if (IsPc) PcControls();
+    }
+
+    private void PcControls()
+    {
+        if (Input.GetKeyDown(KeyCode.I))
+        {
+            OnClickShopMenu();
+            PlaySound(0);
+        }
+        if (Input.GetKeyDown(KeyCode.F))
+        {
+            OnClickFlyingBtn();
+            PlaySound(0);
+        }
+        if (Input.GetKeyDown(KeyCode.E))
+        {
+            OnClickToggle();
+            PlaySound(0);
+        }
+        LongPressToPlace();
+        if (Input.GetMouseButtonDown(1)) RemoveBlock(true);
+        if (Input.GetMouseButtonUp(1)) RemoveBlock(false);
+    }
+
+    /// <summary>
+    /// Holding the left button on an aimed block fills the ring; once full the block is placed and
+    /// placing repeats while the button stays down. A press that starts on the interface (a menu
+    /// or a HUD button) never places a block in the world behind it.
+    /// </summary>
+    private void LongPressToPlace()
+    {
+        bool aiming = Look?.IsSelectionVisible ?? false;
+        if (Input.GetMouseButtonDown(0) && aiming && !UiEventSystem.IsPointerOverUI(Input.Current.PointerPosition)) m_CanCheckAddBlock = true;
+        if (Input.GetMouseButtonUp(0)) m_CanCheckAddBlock = false;
+
+        if (Input.GetMouseButton(0) && m_CanCheckAddBlock && aiming)
+        {
+            if (!m_IsLMouseButtonDown)
+            {
+                m_IsLMouseButtonDown = true;
+                if (m_AddBlockFiller is { } filler)
+                {
+                    filler.gameObject.SetActive(true);
+                    filler.fillAmount = 0f;
+                }
+                m_ClickTime = 0f;
+            }
+            m_ClickTime += Time.deltaTime;
+            if (m_AddBlockFiller is { } ring) ring.fillAmount = m_ClickTime / m_FillingTime;
+            if (m_ClickTime > m_FillingTime)
+            {
+                m_ClickTime = 0f;
+                AddBlock(true);
+                m_AddBlockFiller?.gameObject.SetActive(false);
+            }
+            return;
+        }
+        m_IsLMouseButtonDown = false;
+        m_AddBlockFiller?.gameObject.SetActive(false);
+        m_ClickTime = 0f;
+        AddBlock(false);
+    }
+}

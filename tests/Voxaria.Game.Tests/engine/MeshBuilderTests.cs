@@ -1,0 +1,338 @@
+using System.Numerics;
+using Voxaria.Platform;
+using Voxaria.WorldTests;
+
+namespace Voxaria.MeshTests;
+
+/// <summary>Mesh jobs are run by hand here (the dispatcher keeps them), so each test decides the order.</summary>
+public sealed class MeshBuilderTests : IDisposable
+{
+    private const ushort Stone = 1, Glass = 51, Ice = 23, TallGrass = 79, Pane = 136, Water = 170;
+
+    private readonly WorldFixture m_World = new();
+    private readonly List<MeskThread> m_Jobs = new();
+
+    public MeshBuilderTests() => MeskThread.Dispatcher = m_Jobs.Add;
+
+    public void Dispose()
+    {
+        MeskThread.Dispatcher = null;
+        m_World.Dispose();
+    }
+
+    private void Start(Action<Engine>? configure = null) => m_World.StartEngine(configure);
+
+    private Chunk CreateChunk(int x = 0, int y = 0, int z = 0)
+        => m_World.CreateChunk(x, y, z, new MeshFilter(),
+            new MeshRenderer { sharedMaterials = [new Material("opaque"), new Material("cutout"), new Material("transparent")] },
+            new ChunkMeshCreator());
+
+    private static ChunkMeshCreator Creator(Chunk c) => c.GetComponent<ChunkMeshCreator>()!;
+
+    /// <summary>Starts a rebuild and runs its job at once; the buffers stay published until the next frame.</summary>
+    private Varn Build(Chunk chunk)
+    {
+        Creator(chunk).RebuildMesh();
+        var job = m_Jobs[^1];
+        job.DoWork();
+        return Creator(chunk).m_UpdateChunks!;
+    }
+
+    private static int VertexCount(ushort id) => Engine.Blocks[id]!.VertexPos!.Length;
+
+    private static readonly (int dx, int dy, int dz)[] s_Six = [(0, 1, 0), (0, -1, 0), (1, 0, 0), (-1, 0, 0), (0, 0, 1), (0, 0, -1)];
+
+    [Theory]
+    [InlineData(Stone, 0, false)]
+    [InlineData(Glass, 0, true)]
+    [InlineData(Water, 4, true)]
+    [InlineData(TallGrass, 5, true)]
+    public void A_voxel_is_drawn_whole_unless_six_solid_blocks_enclose_it(ushort neighbour, int replaced, bool drawn)
+    {
+        Start();
+        var chunk = CreateChunk();
+        chunk.SetVoxelSimple(6, 6, 6, Ice, 0);
+        int expected = drawn ? VertexCount(Ice) : 0;
+        for (int d = 0; d < 6; d++)
+        {
+            ushort id = d == replaced ? neighbour : Stone;
+            chunk.SetVoxelSimple(6 + s_Six[d].dx, 6 + s_Six[d].dy, 6 + s_Six[d].dz, id, 0);
+            expected += VertexCount(id);
+        }
+
+        var data = Build(chunk);
+
+        Assert.Equal(expected, data.Vertices.Count);
+        Assert.Equal(expected, data.UVs.Count);
+        Assert.Equal(expected, data.Normals.Count);
+    }
+
+    [Theory]
+    [InlineData(false, 16 * 16 * 16 - 14 * 14 * 14)]
+    [InlineData(true, 16 * 16 * 16 - 14 * 14 * 14 - 14 * 14)]
+    public void The_border_of_a_full_chunk_is_drawn_unless_a_solid_neighbour_covers_it(bool leftNeighbour, int drawnVoxels)
+    {
+        Start();
+        var chunk = CreateChunk();
+        for (int raw = 0; raw < 4096; raw++) chunk.SetVoxelSimple(raw, Stone, 0);
+        if (leftNeighbour)
+        {
+            var left = m_World.CreateChunk(-1, 0, 0);
+            for (int raw = 0; raw < 4096; raw++) left.SetVoxelSimple(raw, Stone, 0);
+        }
+
+        var data = Build(chunk); // links come from the registry before the job starts
+
+        Assert.Equal(drawnVoxels * VertexCount(Stone), data.Vertices.Count);
+        Assert.Equal(drawnVoxels * 36, data.Faces[0].Count);
+    }
+
+    [Theory]
+    [InlineData(3, 0.2f, 0f, -0.5f)]
+    [InlineData(2, -0.2f, 0f, 0.5f)]
+    [InlineData(1, -0.5f, 0f, -0.2f)]
+    [InlineData(0, 0.5f, 0f, 0.2f)]
+    [InlineData(7, 0.5f, 0f, 0.2f)]
+    public void A_voxel_dir_turns_its_block_mesh(int dir, float x, float y, float z)
+    {
+        var mesh = new Mesh { vertices = [new(0.5f, 0f, 0.2f), new(0f, 0f, 0f), new(0f, 1f, 0f)], uv = [default, default, default], triangles = [0, 1, 2] };
+        var air = WorldFixture.Template("air", Transparency.transparent);
+        var odd = WorldFixture.Template("odd", Transparency.transparent);
+        odd.GetComponent<Voxel>()!.VMesh = mesh;
+        Start(e => e.lBlocks = [air, odd]);
+        var chunk = CreateChunk();
+        chunk.SetVoxelSimple(2, 3, 4, 1, (ushort)dir);
+
+        var data = Build(chunk);
+
+        Assert.Equal(new Vector3(x, y, z) + new Vector3(2, 3, 4), data.Vertices[0]);
+        Assert.Equal(new Vector3(x, y, z), MeskThread.Turn(new Vector3(0.5f, 0f, 0.2f), dir));
+    }
+
+    [Fact]
+    public void Normals_are_flat_and_turn_with_the_block()
+    {
+        Start();
+        var chunk = CreateChunk();
+        chunk.SetVoxelSimple(1, 1, 1, Stone, 3);
+
+        var data = Build(chunk);
+
+        var axes = new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        foreach (var axis in axes) Assert.Equal(4, data.Normals.Count(n => Vector3.Distance(n, axis) < 1e-5f));
+        var tris = data.Faces[0];
+        for (int i = 0; i < tris.Count; i += 3)
+        {
+            var (a, b, c) = (data.Vertices[tris[i]], data.Vertices[tris[i + 1]], data.Vertices[tris[i + 2]]);
+            var face = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            Assert.True(Vector3.Distance(face, data.Normals[tris[i]]) < 1e-5f);
+            Assert.True(Vector3.Dot(face, (a + b + c) / 3 - new Vector3(1, 1, 1)) > 0); // outward
+        }
+    }
+
+    [Theory]
+    [InlineData(Stone, true, false)]
+    [InlineData(TallGrass, false, true)]
+    [InlineData(Water, false, true)]
+    [InlineData(Pane, true, true)]
+    public void Each_collider_kind_fills_its_buffers(ushort id, bool solid, bool rayOnly)
+    {
+        Start();
+        var chunk = CreateChunk();
+        chunk.SetVoxelSimple(3, 3, 3, id, 0);
+
+        var data = Build(chunk);
+
+        var block = Engine.Blocks[id]!;
+        int solidVertices = block.VColliderType switch { ColliderType.cube => 24, ColliderType.mesh => VertexCount(id), _ => 0 };
+        Assert.Equal(solid ? solidVertices : 0, data.SolidColliderVertices.Count);
+        Assert.Equal(rayOnly ? 24 : 0, data.NoCollideVertices.Count);
+        Assert.Equal(data.SolidColliderVertices.Count, data.SolidFaceCount);
+        Assert.Equal(data.NoCollideVertices.Count, data.NoCollideFaceCount);
+        Assert.All(data.NoCollideVertices, v => Assert.True(Vector3.Distance(v, new Vector3(3, 3, 3)) <= MathF.Sqrt(0.75f) + 1e-5f));
+    }
+
+    [Fact]
+    public void A_plant_gets_a_ray_only_collider_object_on_layer_26_that_points_back_to_its_chunk()
+    {
+        Start();
+        var chunk = CreateChunk();
+        chunk.SetVoxelSimple(3, 3, 3, TallGrass, 0);
+        Build(chunk);
+        m_World.Host.Step();
+
+        var creator = Creator(chunk);
+        var rayOnly = creator.noCollideCollider!;
+        Assert.NotNull(rayOnly);
+        Assert.Equal(Engine.RayOnlyLayer, rayOnly.layer);
+        Assert.Same(chunk.gameObject, rayOnly.GetComponent<ChunkExtension>()!.m_Parent);
+        Assert.Equal(12, rayOnly.GetComponent<MeshCollider>()!.triangleCount);
+        Assert.Equal(0, chunk.GetComponent<MeshCollider>()!.triangleCount);
+        Assert.True(chunk.GetComponent<MeshFilter>()!.sharedMesh!.GetTriangles(1).Length > 0);
+
+        // The plant is replaced by stone: the next mesh has no ray-only object.
+        chunk.SetVoxelSimple(3, 3, 3, Stone, 0);
+        Build(chunk);
+        m_World.Host.Step();
+        Assert.Null(creator.noCollideCollider);
+        Assert.False(rayOnly);
+        Assert.Equal(12, chunk.GetComponent<MeshCollider>()!.triangleCount);
+    }
+
+    [Theory]
+    [InlineData(3.6f, 3)] // from above the plant: its ray-only box
+    [InlineData(3.4f, 2)] // from inside the plant's cell: the stone below
+    public void The_voxel_raycast_meets_applied_colliders_and_names_the_chunk(float fromY, int hitY)
+    {
+        Start();
+        var chunk = CreateChunk(1, 0, 0);
+        chunk.SetVoxelSimple(3, 3, 3, TallGrass, 0);
+        chunk.SetVoxelSimple(3, 2, 3, Stone, 0);
+        Build(chunk);
+        m_World.Host.Step();
+
+        var origin = chunk.VoxelIndexToPosition(3, 0, 3) + new Vector3(0.1f, fromY, 0.1f);
+        Engine.EngineInstance!.m_RayCastCallCount = 0;
+        var hit = Engine.EngineInstance.VoxelRaycast(origin, -Vector3.UnitY, 10f, false);
+
+        Assert.NotNull(hit);
+        Assert.Same(chunk, hit!.chunk);
+        Assert.Equal(new Index(3, hitY, 3), hit.index);
+    }
+
+    [Fact]
+    public void With_colliders_off_no_collider_data_is_built()
+    {
+        Start(e => e.lGenerateColliders = false);
+        var chunk = CreateChunk();
+        chunk.SetVoxelSimple(1, 1, 1, Stone, 0);
+        chunk.SetVoxelSimple(3, 3, 3, TallGrass, 0);
+
+        var data = Build(chunk);
+        Assert.Empty(data.SolidColliderVertices);
+        Assert.Empty(data.NoCollideVertices);
+        Assert.NotEmpty(data.Vertices);
+        m_World.Host.Step();
+
+        Assert.Null(chunk.GetComponent<MeshCollider>());
+        Assert.Null(Creator(chunk).noCollideCollider);
+        Assert.True(chunk.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount > 0);
+    }
+
+    [Fact]
+    public void The_render_mesh_has_one_sub_mesh_per_material()
+    {
+        Start();
+        var chunk = CreateChunk();
+        chunk.SetVoxelSimple(1, 1, 1, Stone, 0);
+        chunk.SetVoxelSimple(3, 1, 1, Glass, 0);
+        chunk.SetVoxelSimple(5, 1, 1, Water, 0);
+        Build(chunk);
+        m_World.Host.Step();
+
+        var mesh = chunk.GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.Equal(3, mesh.subMeshCount);
+        Assert.Equal(36, mesh.GetTriangles(0).Length);
+        Assert.Equal(36, mesh.GetTriangles(1).Length);
+        Assert.Equal(Engine.Blocks[Water]!.Triangles!.Length, mesh.GetTriangles(2).Length);
+        Assert.Equal(mesh.vertexCount, mesh.normals.Length);
+        Assert.True(Creator(chunk).HasRenderMesh);
+        Assert.False(Creator(chunk).enabled);
+    }
+
+    // Two rebuilds with different voxels: the first job (one stone) and the second (two stones)
+    // finish in every order, with or without a frame between them.
+    [Theory]
+    [InlineData(new[] { 2, 1 }, false)]
+    [InlineData(new[] { 2, 1 }, true)]
+    [InlineData(new[] { 1, 2 }, false)]
+    [InlineData(new[] { 1, 2 }, true)]
+    public void The_newest_rebuild_is_the_mesh_that_stays(int[] finishOrder, bool frameBetween)
+    {
+        Start();
+        var chunk = CreateChunk();
+        var creator = Creator(chunk);
+        chunk.SetVoxelSimple(1, 1, 1, Stone, 0);
+        creator.RebuildMesh();
+        chunk.SetVoxelSimple(5, 5, 5, Stone, 0);
+        creator.RebuildMesh();
+        Assert.Equal(2, m_Jobs.Count);
+
+        foreach (int n in finishOrder)
+        {
+            m_Jobs[n - 1].DoWork();
+            if (frameBetween) m_World.Host.Step();
+        }
+        m_World.Host.Steps(2);
+
+        Assert.Equal(2, creator.AppliedGeneration);
+        Assert.Equal(2 * 24, chunk.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount);
+        Assert.Equal(24, chunk.GetComponent<MeshCollider>()!.triangleCount);
+        Assert.False(creator.enabled);
+    }
+
+    [Fact]
+    public void A_job_reads_the_voxels_as_they_were_when_it_started()
+    {
+        Start();
+        var chunk = CreateChunk();
+        chunk.SetVoxelSimple(1, 1, 1, Stone, 0);
+        Creator(chunk).RebuildMesh();
+        chunk.SetVoxelSimple(1, 1, 1, 0, 0);
+        m_Jobs[0].DoWork();
+        Assert.Equal(24, Creator(chunk).m_UpdateChunks!.Vertices.Count);
+    }
+
+    [Fact]
+    public void A_rebuild_reuses_pooled_buffers_and_allocates_nothing_per_voxel()
+    {
+        Start();
+        var chunk = CreateChunk();
+        var random = new Random(3);
+        for (int raw = 0; raw < 4096; raw++) chunk.SetVoxelSimple(raw, random.Next(3) == 0 ? Stone : TallGrass, (ushort)random.Next(4));
+        Build(chunk);
+        m_World.Host.Step();
+
+        Creator(chunk).RebuildMesh();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        m_Jobs[^1].DoWork();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(Creator(chunk).m_UpdateChunks!.Vertices.Count > 10000);
+        Assert.True(allocated < 1024, allocated + " bytes");
+    }
+
+    [Fact]
+    public void Without_renderer_materials_no_job_starts()
+    {
+        Start();
+        var chunk = m_World.CreateChunk(0, 0, 0, new MeshFilter(), new MeshRenderer(), new ChunkMeshCreator());
+        Creator(chunk).RebuildMesh();
+        Assert.Empty(m_Jobs);
+    }
+}
+
+/// <summary>The real pool threads, driven through the chunk's own rebuild flag.</summary>
+public sealed class MeshThreadPoolTests : IDisposable
+{
+    private readonly WorldFixture m_World = new();
+
+    public void Dispose() => m_World.Dispose();
+
+    [Fact]
+    public void A_flagged_chunk_gets_its_mesh_from_a_worker_thread()
+    {
+        m_World.StartEngine();
+        var chunk = m_World.CreateChunk(0, 0, 0, new MeshFilter(),
+            new MeshRenderer { sharedMaterials = [new Material("a"), new Material("b"), new Material("c")] }, new ChunkMeshCreator());
+        for (int i = 0; i < 16; i++) chunk.SetVoxel(i, 0, i, 1, 0, true);
+
+        var creator = chunk.GetComponent<ChunkMeshCreator>()!;
+        Assert.True(m_World.Host.StepUntil(() =>
+        {
+            Thread.Sleep(1);
+            return creator.HasRenderMesh;
+        }, 5000));
+        Assert.Equal(16 * 24, chunk.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount);
+    }
+}

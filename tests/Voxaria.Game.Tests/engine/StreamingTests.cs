@@ -1,0 +1,48 @@
+using System.Numerics;
+using Voxaria.Platform;
+
+namespace Voxaria.WorldTests;
+
+public sealed class StreamingTests : IDisposable
+{
+    private readonly StreamingFixture m_F = new();
+
+    public void Dispose() => m_F.Dispose();
+
+    [Fact]
+    public void TheWorldStreamsInAroundTheLoaderAndOutBehindIt()
+    {
+        m_F.Start(e =>
+        {
+            e.lChunkSpawnDistance = 4;
+            e.lHeightRange = 1;
+            e.lMaxChunkSaves = 3;
+        });
+        Engine.m_CurrentWorldSize = 1024;
+        m_F.Tick = m_F.Manager.defaultFrameDuration / 25;
+        var player = new GameObject("Player");
+        var loader = player.AddComponent<ChunkLoader>();
+
+        Assert.True(m_F.Host.StepUntil(() => loader.LastPos is not null && m_F.Manager.Done, 3000));
+        var footprint = StreamingFixture.Footprint(0, 0, 0, 4, 1);
+        Assert.Equal(footprint, StreamingFixture.Processed());
+        var drawn = ChunkRegistry.AllChunks().Where(c => footprint.Contains(c.ChunkIndex) && !c.Empty).Select(c => c.ChunkIndex);
+        Assert.Equal(drawn.ToHashSet(), m_F.Rebuilt.ToHashSet());
+        Assert.Contains(ChunkRegistry.AllChunks(), c => c.Empty); // the sky over the hills gets no mesh
+        Assert.Empty(m_F.Store.Saved);
+
+        // Standing still asks for nothing new.
+        int meshes = m_F.Rebuilt.Count;
+        m_F.Host.Steps(20);
+        Assert.Equal(meshes, m_F.Rebuilt.Count);
+
+        var before = StreamingFixture.Registered();
+        player.transform.position = new Vector3(10 * 16, 0, 0);
+        Assert.True(m_F.Host.StepUntil(() => m_F.Manager.Done && loader.LastPos == new Index(10, 0, 0), 3000));
+        Assert.True(m_F.Host.StepUntil(() => before.All(i => ChunkManager.GetChunk(i) is null), 3000));
+
+        Assert.Equal(before, m_F.Store.Saved.ToHashSet());
+        Assert.Equal(before.Count, m_F.Store.Saved.Count); // each saved once
+        Assert.Equal(StreamingFixture.Footprint(10, 0, 0, 4, 1), StreamingFixture.Processed());
+    }
+}

@@ -1,0 +1,320 @@
+using Voxaria.Platform;
+
+namespace Voxaria.WorldTests;
+
+public sealed class TerrainGeneratorTests : IDisposable
+{
+    private const ushort SeaTop = 175;    // still water at sea level (variant 5 of the top list)
+    private const ushort SeaBottom = 181; // still water below it (variant 5 of the bottom list)
+    private static readonly ushort[] DecorationIds = [79, 102, 80, 81, 82, 7, 142, 19];
+
+    private readonly WorldFixture m_World = new();
+
+    public void Dispose()
+    {
+        m_World.Dispose();
+        TerrainGenerator.ResetProcessState();
+    }
+
+    private void StartWorld(int terrainType = 0, int side = 16, float seaLevel = 10f, int lowLimit = -20, int worldSize = 1024)
+    {
+        m_World.StartEngine(e =>
+        {
+            e.lChunkSideLength = side;
+            e.lSeaLevel = seaLevel;
+            e.lLowLimit = lowLimit;
+        });
+        Engine.TerrainType = terrainType;
+        Engine.m_CurrentWorldSize = worldSize;
+        Engine.WorldSeed = 777;
+    }
+
+    private Chunk Generate(int x, int y, int z, float major = 38f, float minor = 5.2f)
+        => m_World.CreateChunk(x, y, z, new TerrainGenerator { m_MajorHeight = major, m_MinorHeight = minor });
+
+    private static ushort Id(Chunk c, int x, int y, int z) => c.GetVoxelSimple(x, y, z).data;
+
+    /// <summary>The level of the column's ground top (grass or sand), or −1 when the column has none.</summary>
+    private static int TopLevel(Chunk c, int x, int z)
+    {
+        for (int y = c.SideLength - 1; y >= 0; y--)
+            if (Id(c, x, y, z) is TerrainGenerator.Grass or TerrainGenerator.Sand) return y;
+        return -1;
+    }
+
+    // ---- the world square and empty chunks ----
+
+    [Theory]
+    [InlineData(0, 2, 0, 0)]   // wholly beyond +L in x (world size 64: L = 16)
+    [InlineData(0, -2, 0, 0)]  // beyond −L in x
+    [InlineData(0, 0, 0, 2)]   // beyond +L in z
+    [InlineData(0, 0, -1, -2)] // beyond −L in z, below ground
+    [InlineData(1, 2, -1, 0)]  // the flat world keeps the same square
+    [InlineData(0, 0, 5, 0)]   // inside, but above the highest terrain
+    [InlineData(2, 0, -1, 0)]  // an unknown terrain type leaves everything air
+    public void AChunkWithoutTerrainIsAllAirAndEmpty(int terrainType, int cx, int cy, int cz)
+    {
+        StartWorld(terrainType, worldSize: 64);
+        var chunk = Generate(cx, cy, cz);
+        Assert.True(chunk.Empty);
+        Assert.True(chunk.VoxelsDone);
+        for (int raw = 0; raw < chunk.GetDataLength(); raw++) Assert.Equal(0, chunk.GetVoxelSimple(raw).data);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void TheWorldEdgeColumnIsInsideAndTheNextIsNot(int terrainType)
+    {
+        StartWorld(terrainType, worldSize: 64); // L = 16: chunk 1 starts exactly at x = 16
+        var chunk = Generate(1, -1, 0);
+        Assert.False(chunk.Empty);
+        Assert.NotEqual(0, Id(chunk, 0, 0, 0));
+        for (int x = 1; x < 16; x++)
+            for (int y = 0; y < 16; y++)
+                Assert.Equal(0, Id(chunk, x, y, 3));
+    }
+
+    // ---- sea ----
+
+    [Theory]
+    [InlineData(10, SeaTop)]
+    [InlineData(9, SeaBottom)]
+    [InlineData(0, SeaBottom)]
+    [InlineData(11, 0)]
+    [InlineData(15, 0)]
+    public void WithoutGroundTheSeaFillsUpToSeaLevel(int level, ushort expected)
+    {
+        StartWorld(seaLevel: 10f);
+        var chunk = Generate(0, 0, 0, major: 0f, minor: 0f); // no ground at level 0 and above
+        for (int x = 0; x < 16; x++)
+            for (int z = 0; z < 16; z++)
+                Assert.Equal(expected, Id(chunk, x, level, z));
+    }
+
+    [Fact]
+    public void GroundBelowTheSeaIsSandOnDirtWithoutDecoration()
+    {
+        StartWorld(seaLevel: 10f);
+        var chunk = Generate(0, -1, 0, major: 0f, minor: 0f); // ground top at level −1
+        for (int x = 0; x < 16; x++)
+            for (int z = 0; z < 16; z++)
+            {
+                Assert.Equal(TerrainGenerator.Sand, Id(chunk, x, 15, z));
+                for (int y = 0; y < 15; y++) Assert.Equal(TerrainGenerator.Dirt, Id(chunk, x, y, z));
+            }
+    }
+
+    [Fact]
+    public void ATopBlockExactlyAtSeaLevelIsSandWithNothingOnIt()
+    {
+        // Find the most common ground level with the sea out of the way, then put the sea exactly there.
+        StartWorld(seaLevel: -100f);
+        var dry = Generate(0, 0, 0, major: 12f);
+        var level = Enumerable.Range(0, 16).SelectMany(x => Enumerable.Range(0, 16).Select(z => TopLevel(dry, x, z)))
+            .GroupBy(t => t).OrderByDescending(g => g.Count()).First().Key;
+        dry.DestroySelf();
+        m_World.Host.Step();
+
+        Engine.SeaLevel = level;
+        var wet = Generate(0, 0, 0, major: 12f);
+        int atSea = 0, above = 0;
+        for (int x = 0; x < 16; x++)
+            for (int z = 0; z < 16; z++)
+            {
+                int top = TopLevel(wet, x, z);
+                if (top == level)
+                {
+                    atSea++;
+                    Assert.Equal(TerrainGenerator.Sand, Id(wet, x, top, z));
+                    Assert.Equal(0, Id(wet, x, top + 1, z));
+                }
+                else if (top > level)
+                {
+                    above++;
+                    Assert.Equal(TerrainGenerator.Grass, Id(wet, x, top, z));
+                }
+            }
+        Assert.True(atSea >= 20, "few columns at sea level: " + atSea);
+        Assert.True(above > 0);
+    }
+
+    // ---- natural ground ----
+
+    [Fact]
+    public void ColumnsAreDirtOrBedrockUnderOneGrassTop()
+    {
+        StartWorld(seaLevel: -100f, lowLimit: 5);
+        var chunk = Generate(0, 0, 0, major: 14f);
+        int grounded = 0;
+        for (int x = 0; x < 16; x++)
+            for (int z = 0; z < 16; z++)
+            {
+                int top = TopLevel(chunk, x, z);
+                if (top < 0) continue; // the ground of this column lies below the chunk
+                grounded++;
+                Assert.Equal(TerrainGenerator.Grass, Id(chunk, x, top, z));
+                for (int y = 0; y < top; y++)
+                    Assert.Equal(y < 5 ? TerrainGenerator.Bedrock : TerrainGenerator.Dirt, Id(chunk, x, y, z));
+                for (int y = top + 1; y < 16; y++)
+                    Assert.Contains(Id(chunk, x, y, z), DecorationIds.Append((ushort)0));
+            }
+        Assert.True(grounded > 128, "few columns with ground: " + grounded);
+    }
+
+    [Fact]
+    public void TheGroundFollowsTheSeedAndNotTheRandomSource()
+    {
+        StartWorld(seaLevel: -100f);
+        int[] Heights()
+        {
+            var c = Generate(0, 0, 0, major: 14f);
+            var h = Enumerable.Range(0, 256).Select(i => TopLevel(c, i % 16, i / 16)).ToArray();
+            c.DestroySelf();
+            m_World.Host.Step();
+            return h;
+        }
+        var first = Heights();
+        GameRandom.InitState(99);
+        Assert.Equal(first, Heights());
+        Engine.WorldSeed = 30000;
+        Assert.NotEqual(first, Heights());
+    }
+
+    // ---- decorations ----
+
+    [Theory]
+    [InlineData(1, 5, 1, true)]
+    [InlineData(14, 10, 14, true)]  // 10 + 5 < 16
+    [InlineData(0, 5, 5, false)]
+    [InlineData(15, 5, 5, false)]
+    [InlineData(5, 5, 0, false)]
+    [InlineData(5, 5, 15, false)]
+    [InlineData(5, 11, 5, false)]   // the top leaf would leave the chunk
+    public void ATreeFitsOnlyAwayFromTheChunkSides(int x, int y, int z, bool fits)
+    {
+        StartWorld();
+        var generator = Generate(0, 8, 0).GetComponent<TerrainGenerator>()!;
+        Assert.Equal(fits, generator.TreeCanFit(x, y, z));
+    }
+
+    [Theory]
+    [InlineData(14, true)]
+    [InlineData(15, false)]
+    public void APlantFitsBelowTheChunkTop(int y, bool fits)
+    {
+        StartWorld();
+        Assert.Equal(fits, Generate(0, 8, 0).GetComponent<TerrainGenerator>()!.PlantCanFit(y));
+    }
+
+    [Fact]
+    public void ATreeIsAFourBlockTrunkWithTwoLeafRingsAndATopLeaf()
+    {
+        StartWorld();
+        var chunk = Generate(0, 8, 0); // empty sky
+        chunk.GetComponent<TerrainGenerator>()!.AddTree(5, 3, 7);
+        ushort trunk = Id(chunk, 5, 3, 7);
+        Assert.Contains(trunk, new ushort[] { TerrainGenerator.OakTrunk, TerrainGenerator.OtherTrunk });
+        int count = 0;
+        for (int raw = 0; raw < chunk.GetDataLength(); raw++)
+        {
+            var i = chunk.GetVoxelIndex(raw);
+            ushort id = chunk.GetVoxelSimple(raw).data;
+            if (id == 0) continue;
+            count++;
+            int dx = i.x - 5, dy = i.y - 3, dz = i.z - 7;
+            if (dx == 0 && dz == 0 && dy is >= 0 and <= 3) Assert.Equal(trunk, id);
+            else if (dx == 0 && dz == 0 && dy == 4) Assert.Equal(TerrainGenerator.Leaves, id);
+            else
+            {
+                Assert.Equal(TerrainGenerator.Leaves, id);
+                Assert.InRange(dy, 2, 3);
+                Assert.True(Math.Abs(dx) <= 1 && Math.Abs(dz) <= 1, "leaf at " + i);
+            }
+        }
+        Assert.Equal(4 + 16 + 1, count);
+    }
+
+    [Fact]
+    public void ATreeAtTheChunkSideKeepsItsLeavesInside()
+    {
+        StartWorld();
+        var chunk = Generate(0, 8, 0);
+        chunk.GetComponent<TerrainGenerator>()!.AddTree(0, 3, 15);
+        Assert.NotEqual(0, Id(chunk, 0, 3, 15));
+        Assert.Equal(TerrainGenerator.Leaves, Id(chunk, 1, 5, 14));
+    }
+
+    [Fact]
+    public void TreesNeverGrowOnTheChunkSidesButPlantsDo()
+    {
+        StartWorld(seaLevel: -100f);
+        int trees = 0, sidePlants = 0;
+        for (int cx = 0; cx < 4; cx++)
+            for (int cz = 0; cz < 4; cz++)
+            {
+                var chunk = Generate(cx, 0, cz, major: 10f);
+                for (int x = 0; x < 16; x++)
+                    for (int z = 0; z < 16; z++)
+                    {
+                        int top = TopLevel(chunk, x, z);
+                        if (top < 0 || top == 15) continue;
+                        ushort above = Id(chunk, x, top + 1, z);
+                        bool side = x == 0 || x == 15 || z == 0 || z == 15;
+                        bool trunk = above is TerrainGenerator.OakTrunk or TerrainGenerator.OtherTrunk;
+                        if (trunk) trees++;
+                        if (side) Assert.False(trunk, "tree at the side " + cx + "," + cz + " / " + x + "," + z);
+                        if (side && above is 79 or 102 or 80 or 81 or 82) sidePlants++;
+                    }
+            }
+        Assert.True(trees > 0);
+        Assert.True(sidePlants > 0);
+    }
+
+    // ---- flat world ----
+
+    public static TheoryData<int, int, int[]> FlatLayers => new()
+    {
+        // side, chunk y, expected id per level (−1: air or the flat plant)
+        { 16, 0, [16, 16, 16, 16, 16, 16, 16, 25, -1, 0, 0, 0, 0, 0, 0, 0] },
+        { 4, 0, [16, 16, 25, -1] },
+        { 16, -1, Enumerable.Repeat(16, 16).ToArray() },
+        { 16, -2, [140, 140, 140, 140, 140, 140, 140, 140, 140, 140, 140, 140, 16, 16, 16, 16] }, // levels −32…−17, low limit −20
+        { 16, 1, new int[16] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FlatLayers))]
+    public void TheFlatWorldHasItsLayers(int side, int chunkY, int[] levels)
+    {
+        StartWorld(terrainType: 1, side: side);
+        var chunk = Generate(0, chunkY, 0);
+        int plants = 0;
+        for (int y = 0; y < side; y++)
+            for (int x = 0; x < side; x++)
+                for (int z = 0; z < side; z++)
+                {
+                    ushort id = Id(chunk, x, y, z);
+                    if (levels[y] >= 0) Assert.Equal(levels[y], id);
+                    else if (id == TerrainGenerator.FlatPlant) plants++;
+                    else Assert.Equal(0, id);
+                }
+        if (side == 16 && chunkY == 0) Assert.InRange(plants, 1, 20); // about 2 % of 256 columns
+    }
+
+    // ---- seed ----
+
+    [Fact]
+    public void ASeedFileHoldingZeroStillLetsTheChunkGenerate()
+    {
+        StartWorld();
+        Directory.CreateDirectory(Engine.WorldPath);
+        File.WriteAllText(Engine.WorldPath + Engine.SeedFileName, "0");
+        Engine.WorldSeed = 0;
+        var chunk = Generate(0, 0, 0);
+        var generator = chunk.GetComponent<TerrainGenerator>()!;
+        Assert.True(chunk.VoxelsDone);
+        Assert.NotEqual(0, generator.seed);
+        Assert.Equal(generator.seed.ToString(), File.ReadAllText(Engine.WorldPath + Engine.SeedFileName));
+    }
+}

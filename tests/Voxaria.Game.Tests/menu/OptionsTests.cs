@@ -1,0 +1,108 @@
+using Voxaria.Platform;
+
+namespace Voxaria.MenuTests;
+
+public class OptionsTests : IDisposable
+{
+    private readonly MemoryPreferenceStore m_Prefs = new();
+    private readonly MenuFixture m_Run;
+
+    public OptionsTests() => m_Run = new MenuFixture(m_Prefs);
+    public void Dispose() => m_Run.Dispose();
+
+    [Fact]
+    public void FirstOpeningShowsTheDefaults()
+    {
+        var menu = m_Run.OpenMenu();
+        menu.EnableOptions(true);
+        Assert.True(menu.m_OptionsPanel!.activeSelf);
+        Assert.False(menu.m_MenuPanel!.activeSelf);
+        Assert.True(SwitchButtons.IsOn(menu.m_Btn_Sound));
+        Assert.True(SwitchButtons.IsOn(menu.m_Btn_Notifications));
+        Assert.True(SwitchButtons.IsOn(menu.m_Btn_DayNight));
+        Assert.False(SwitchButtons.IsOn(menu.m_Btn_FPS));
+        Assert.Equal(1, menu.m_QualityID);
+        var s = menu.m_SliderSensitivity!;
+        Assert.Equal((s.minValue + s.maxValue) / 2f, s.value);
+        Assert.False(menu.m_BtnApply!.interactable);
+    }
+
+    [Fact]
+    public void AppliedOptionsAreStoredAndShownByTheNextMenu()
+    {
+        var menu = m_Run.OpenMenu();
+        menu.EnableOptions(true);
+        m_Run.Click(menu.m_Btn_Sound!);
+        Assert.True(menu.m_BtnApply!.interactable);
+        m_Run.Click(menu.m_Btn_FPS!);
+        m_Run.Click(menu.m_QualityBtns[2]);
+        menu.m_SliderSensitivity!.value = 1.5f;
+        m_Run.Click(menu.m_BtnApply);
+
+        Assert.False(menu.m_BtnApply.interactable);
+        Assert.Equal(0, m_Prefs.GetInt("AudioOn", -1));
+        Assert.Equal(1, m_Prefs.GetInt("Notifications", -1));
+        Assert.Equal(1, m_Prefs.GetInt("DayNight", -1));
+        Assert.Equal(1, m_Prefs.GetInt("PowerSave", -1));
+        Assert.Equal(2, m_Prefs.GetInt("Quality", -1));
+        Assert.Equal(1.5f, m_Prefs.GetFloat("Sensitivity", -1f));
+        Assert.False(Global.bAudioOn);
+        Assert.Equal(30, Application.targetFrameRate);
+
+        Global.ResetMenuState();
+        var next = m_Run.OpenMenu();
+        next.EnableOptions(true);
+        Assert.False(SwitchButtons.IsOn(next.m_Btn_Sound));
+        Assert.True(SwitchButtons.IsOn(next.m_Btn_FPS));
+        Assert.Equal(2, next.m_QualityID);
+        Assert.Equal(1.5f, next.m_SliderSensitivity!.value);
+        Assert.Equal("1.50", next.m_OptionsPanel!.transform.FindDeep("SensitivityValue")!.gameObject.GetComponent<Platform.UI.Text>()!.text);
+    }
+
+    [Fact]
+    public void ClosingWithoutApplyingKeepsTheStoredValues()
+    {
+        var menu = m_Run.OpenMenu();
+        menu.EnableOptions(true);
+        m_Run.Click(menu.m_Btn_DayNight!);
+        m_Run.Click(menu.m_QualityBtns[0]);
+        menu.EnableOptions(false);
+        Assert.False(m_Prefs.HasKey("DayNight"));
+        Assert.False(m_Prefs.HasKey("Quality"));
+
+        menu.EnableOptions(true);
+        Assert.True(SwitchButtons.IsOn(menu.m_Btn_DayNight));
+        Assert.Equal(1, menu.m_QualityID);
+        Assert.False(menu.m_BtnApply!.interactable);
+    }
+
+    [Theory]
+    [InlineData(false, 75, 75)]
+    [InlineData(true, 75, 30)]
+    public void TheFrameRateFollowsPowerSaving(bool powerSave, int refreshRate, int expected)
+    {
+        int old = Screen.refreshRate;
+        try
+        {
+            Screen.refreshRate = refreshRate;
+            m_Prefs.SetInt("PowerSave", powerSave ? 1 : 0);
+            m_Run.OpenMenu();
+            Assert.Equal(powerSave, Global.bPowerSaveMode);
+            Assert.Equal(expected, Application.targetFrameRate);
+        }
+        finally
+        {
+            Screen.refreshRate = old;
+        }
+    }
+
+    [Fact]
+    public void AStoredQualityWithoutAButtonFallsBackToTheDefault()
+    {
+        m_Prefs.SetInt("Quality", 9);
+        var menu = m_Run.OpenMenu();
+        menu.EnableOptions(true);
+        Assert.Equal(1, menu.m_QualityID);
+        Assert.True(SwitchButtons.IsOn(menu.m_QualityBtns[1]));
+    }
+}

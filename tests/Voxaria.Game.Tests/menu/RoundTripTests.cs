@@ -1,0 +1,120 @@
+using Voxaria.Platform;
+using Voxaria.Platform.UI;
+
+namespace Voxaria.MenuTests;
+
+/// <summary>
+/// The way through both scenes with the real world systems: terrain, region files and the
+/// leave-the-game question. The game scene here is the smallest one that holds a world.
+/// </summary>
+public sealed class RoundTripTests : IDisposable
+{
+    private static readonly Index BlockPlace = new(5, 14, 5);
+    private const ushort PlacedBlock = 3;
+
+    private readonly MenuFixture m_Run;
+    private LeaveGameQuestion? m_Question;
+
+    public RoundTripTests()
+    {
+        ChunkManager.ResetProcessState();
+        m_Run = new MenuFixture(gameScene: BuildGameScene);
+    }
+
+    public void Dispose()
+    {
+        m_Run.Dispose();
+        ChunkManager.ResetProcessState();
+    }
+
+    private void BuildGameScene()
+    {
+        var world = new GameObject("World");
+        var engine = world.AddComponent<Engine>();
+        engine.lChunkSpawnDistance = 2;
+        engine.lHeightRange = 0;
+        engine.lGenerateMeshes = false;
+        world.AddComponent<ChunkDataFiles>();
+        world.AddComponent<ChunkManager>().ChunkObject = new ChunkTemplate();
+        new GameObject("Player").AddComponent<ChunkLoader>();
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        new GameObject("EventSystem").AddComponent<UiEventSystem>();
+        m_Question = LeaveGameQuestion.Build(canvas.transform);
+    }
+
+    private Chunk WaitForOrigin()
+    {
+        Chunk? chunk = null;
+        Assert.True(m_Run.Host.StepUntil(() => (chunk = ChunkManager.GetChunkComponent(0, 0, 0)) is { VoxelsDone: true }
+                                               && ChunkManager.Instance!.Done, 3000));
+        return chunk!;
+    }
+
+    private void CreateWorldAndPlaceABlock(string name)
+    {
+        var menu = m_Run.OpenMenu();
+        menu.EnableCreate(true);
+        menu.m_InpWorldName!.text = name;
+        menu.CreateNewWorld();
+        Assert.True(m_Run.Host.StepUntil(() => m_Run.GameSceneLoads == 1, 300));
+        var chunk = WaitForOrigin();
+        Assert.NotEqual(PlacedBlock, chunk.GetVoxel(BlockPlace).data);
+        chunk.SetVoxel(BlockPlace, PlacedBlock, 0, true);
+    }
+
+    private void OpenStoredWorld(string name)
+    {
+        var menu = m_Run.OpenMenu();
+        menu.OnClickPlay();
+        int at = Array.IndexOf(menu.m_WorldNames, name);
+        Assert.True(at >= 0, name + " is not listed");
+        menu.SelectWorld(menu.m_ScrollListWorlds!.transform.GetChild(at).gameObject);
+        int loads = m_Run.GameSceneLoads;
+        menu.LoadSelectedWorld();
+        Assert.True(m_Run.Host.StepUntil(() => m_Run.GameSceneLoads == loads + 1, 300));
+    }
+
+    [Fact]
+    public void APlacedBlockIsThereAfterGoingBackToTheMenuAndLoadingTheWorld()
+    {
+        CreateWorldAndPlaceABlock("Test");
+
+        m_Run.Host.Input.Press(KeyCode.Escape);
+        m_Run.Host.Step();
+        Assert.True(m_Question!.IsOpen);
+        m_Run.Click(m_Question.m_Panel!.transform.FindDeep("BtnLeave")!.gameObject.GetComponent<Button>()!);
+        Assert.NotNull(Start_Menu.m_Instance);
+        Assert.True(File.Exists(Engine.WorldPath + Engine.WorldDataFileName));
+
+        OpenStoredWorld("Test");
+        Assert.Equal(LoadType.Existed, Global.loadType);
+        Assert.Equal(PlacedBlock, WaitForOrigin().GetVoxel(BlockPlace).data);
+    }
+
+    [Fact]
+    public void KeepPlayingClosesTheQuestionAndStaysInTheWorld()
+    {
+        CreateWorldAndPlaceABlock("Stay");
+        Cursor.lockState = CursorLockMode.Locked;
+        m_Question!.Show();
+        Assert.Equal(CursorLockMode.None, Cursor.lockState);
+        m_Run.Click(m_Question.m_Panel!.transform.FindDeep("BtnStay")!.gameObject.GetComponent<Button>()!);
+        Assert.False(m_Question.IsOpen);
+        Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
+        m_Run.Host.Steps(5);
+        Assert.Null(Start_Menu.m_Instance);
+    }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("quit")]
+    public void PausingOrQuittingTheAppSavesTheWorld(string how)
+    {
+        CreateWorldAndPlaceABlock("Saved");
+        if (how == "pause") m_Run.Host.Pause(true);
+        else m_Run.Host.Quit();
+
+        OpenStoredWorld("Saved");
+        Assert.Equal(PlacedBlock, WaitForOrigin().GetVoxel(BlockPlace).data);
+    }
+}

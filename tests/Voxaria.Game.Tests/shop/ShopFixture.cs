@@ -1,0 +1,64 @@
+using Voxaria.Platform;
+using Voxaria.Platform.UI;
+
+namespace Voxaria.ShopTests;
+
+/// <summary>A fresh run with a block menu built from a test catalogue; every process-wide value is put back.</summary>
+public sealed class ShopFixture : IDisposable
+{
+    public readonly HeadlessHost Host = new();
+    public BlockLoader Loader = null!;
+    public ShopController Shop = null!;
+
+    public ShopFixture()
+    {
+        ResetStatics();
+    }
+
+    public static void ResetStatics()
+    {
+        BlockLoader.m_Instance = null;
+        ShopController.m_Instance = null;
+        UI_Controller.m_Instance = null;
+        UI_Controller.Player = null;
+        UI_Controller.Look = null;
+        UI_Controller.IsPc = true;
+        UI_Controller.bIsTakingScreenshot = false;
+        Inventory.HeldBlock = 0;
+        Global.playerController = null;
+        PlayerController.ResetHooks();
+        GameServices.Reset();
+        Engine.ResetProcessState();
+    }
+
+    /// <summary>Builds the loader and the menu; the shop's start (on the first frame) creates the buttons.</summary>
+    public ShopFixture Build(string catalogue, params string[] owned)
+    {
+        if (owned.Length > 0) Prefs.SetString(BoughtBlocks.Key, BoughtBlocks.Format(owned));
+        var go = new GameObject("BlockLoader");
+        Loader = go.AddComponent<BlockLoader>();
+        Loader.m_BlocksDataText = catalogue;
+        Loader.m_SP_Blocks = Enumerable.Range(0, 64).Select(_ => new BlockSprite()).ToList();
+        Shop = BlockMenuScreen.Build();
+        Host.Step();
+        return this;
+    }
+
+    public RectTransform Grid(int tab) => Shop.m_ScrollLists[tab];
+
+    public GameObject? Button(int tab, int blockId) => Grid(tab).transform.Find("Btn_Block_" + blockId)?.gameObject;
+
+    public int ButtonCount(int tab, int blockId) => Grid(tab).transform.Children.Count(c => c.name == "Btn_Block_" + blockId);
+
+    public static bool TagShown(GameObject button) => button.transform.Find("Info")!.gameObject.activeSelf;
+
+    public static string TagText(GameObject button) => button.transform.Find("Info/Text_Price")!.gameObject.GetComponent<Text>()!.text;
+
+    public GameObject EmptyText => Shop.m_BlockTabs[^1].transform.Find("EmptyText")!.gameObject;
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        ResetStatics();
+    }
+}
