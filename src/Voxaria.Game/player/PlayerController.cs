@@ -153,21 +153,24 @@ public sealed partial class PlayerController : Component, IJumpOverBody
 
     // ---- held block ----
 
+    /// <summary>Shows the held block's model in the hand (the inventory on the body builds and finds it).</summary>
     public void SetCurrentBlock(int id)
     {
-        if (currentInventoryObject) currentInventoryObject!.SetActive(false);
-        if (id == -1) return;
-        m_CurrentInvID = id;
-        if (m_BlockInventory is null || !m_BlockInventory) return;
-        bool spawner = id is >= 0 and <= ushort.MaxValue && VoxelEvents.Of((ushort)id) is IVoxelSpawnerEvents;
-        var model = m_BlockInventory.transform.Find((spawner ? "Characters/Char_" : "Blocks/Block_") + id);
-        currentInventoryObject = model?.gameObject;
-        currentInventoryObject?.SetActive(true);
+        if (m_Inventory is not { } inventory || !inventory) return;
+        inventory.SetCurrentBlock(id);
+        m_CurrentInvID = inventory.m_CurrentInvID;
+        currentInventoryObject = inventory.currentInventoryObject;
     }
 
-    public int GetCurrentBlockCount() => m_CurrentBlockCount;
+    /// <summary>−1 is unlimited; the count label decides once the HUD has given the hand one.</summary>
+    public int GetCurrentBlockCount()
+        => m_Inventory is { m_TextInvCount: not null } inventory && inventory ? inventory.GetCurrentBlockCount() : m_CurrentBlockCount;
 
-    public void SetCurrentBlockCount(int count) => m_CurrentBlockCount = count;
+    public void SetCurrentBlockCount(int count)
+    {
+        m_CurrentBlockCount = count;
+        if (m_Inventory is { } inventory && inventory) inventory.SetCurrentBlockCount(count);
+    }
 
     /// <summary>The count of the player's held block; unlimited without a player.</summary>
     public static int CurrentBlockCount() => Global.playerController is { } p && p ? p.GetCurrentBlockCount() : -1;

@@ -1,37 +1,59 @@
 using System.Numerics;
 using Voxaria.Platform;
-using Voxaria.Platform.Animation;
+using PlatformClip = Voxaria.Platform.Animation.AnimationClip;
+using Animator = Voxaria.Platform.Animation.Animator;
 
 namespace Voxaria;
 
 /// <summary>
-/// The arm states of the player's animators (layer 1): idles, and the looping add, remove and
-/// attack swings. The add and remove swings call the placement receiver at their action frame, so
-/// a held button repeats the action once per swing.
+/// The arm states of the player's animators (layer 1), played from the player's clips. The add and
+/// remove swings loop and call the placement receiver at their action moment, so a held button
+/// repeats the action once per swing.
 /// </summary>
 public static class ArmAnimations
 {
     public const int Layer = 1;
-    /// <summary>One swing; a held button places or breaks this often.</summary>
-    public const float SwingSeconds = 0.3f;
-    /// <summary>Where in the swing the block action is armed.</summary>
-    public const float ActionFrame = 0.15f;
 
-    /// <summary>Adds the arm states to an animator; <paramref name="arm"/> is the part the swing turns.</summary>
-    public static void AddTo(Animator animator, Transform? arm, string idleState)
+    /// <summary>States of the first-person arms and the player clip each plays.</summary>
+    public static readonly (string state, string clip)[] FirstPerson =
+    [
+        ("FPS_Idle", PlayerClips.FirstPersonIdle), ("AddBlock", PlayerClips.FirstPersonPlace),
+        ("RemoveBlock", PlayerClips.FirstPersonBreak), ("Attack", PlayerClips.FirstPersonAttack),
+    ];
+
+    public static readonly (string state, string clip)[] ThirdPerson =
+    [
+        ("Idle", PlayerClips.Idle), ("AddBlock", PlayerClips.Place), ("RemoveBlock", PlayerClips.Break), ("Attack", PlayerClips.Attack),
+    ];
+
+    /// <summary>Adds the states to an animator whose object holds one child per model part.</summary>
+    public static void AddTo(Animator animator, BoxModel model, (string state, string clip)[] states)
     {
-        var rest = arm?.localRotation ?? Quaternion.Identity;
-        animator.AddState(idleState, new AnimationClip(idleState, 1f, loop: true, (_, _, _) => { if (arm is not null) arm.localRotation = rest; }), Layer);
-        animator.AddState("AddBlock", Swing("AddBlock", arm, rest, 50f).AddEvent(ActionFrame, "AddBlock"), Layer);
-        animator.AddState("RemoveBlock", Swing("RemoveBlock", arm, rest, 70f).AddEvent(ActionFrame, "RemoveBlock"), Layer);
-        animator.AddState("Attack", Swing("Attack", arm, rest, 90f), Layer);
+        var parts = new List<(string name, Transform t, Vector3 pivot, Vector3 rest)>();
+        foreach (var part in model.Parts)
+            if (animator.transform.Find(part.Name) is { } t) parts.Add((part.Name, t, part.Pivot, part.RestRotation));
+        foreach (var (state, clipName) in states)
+        {
+            var look = PlayerClips.Get(clipName);
+            var poses = new Dictionary<string, PartPose>();
+            bool swing = state is "AddBlock" or "RemoveBlock";
+            var clip = new PlatformClip(state, look.Length, loop: swing || look.Loop, (_, time, _) =>
+            {
+                ClipEvaluator.EvaluateInto(look, time, poses);
+                foreach (var (name, t, pivot, rest) in parts)
+                {
+                    poses.TryGetValue(name, out var pose);
+                    t.localPosition = pivot + pose.Offset;
+                    t.localEulerAngles = rest + pose.Rotation;
+                }
+            });
+            if (swing && look.HasAction) clip.AddEvent(look.ActionTime, state);
+            animator.AddState(state, clip, Layer);
+        }
     }
 
-    private static AnimationClip Swing(string name, Transform? arm, Quaternion rest, float degrees)
-        => new(name, SwingSeconds, loop: true, (_, _, n) =>
-        {
-            if (arm is null) return;
-            float swing = MathF.Sin(n * MathF.PI) * degrees;
-            arm.localRotation = rest * Rotations.Euler(swing, 0f, 0f);
-        });
+    /// <summary>Seconds from the start of a swing to its action moment.</summary>
+    public static float ActionTime(string clip) => PlayerClips.Get(clip).ActionTime;
+
+    public static float Length(string clip) => PlayerClips.Get(clip).Length;
 }

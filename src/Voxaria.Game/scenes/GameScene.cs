@@ -21,10 +21,6 @@ public static class GameScene
     public const int LowLimit = -20;
     public const int HighLimit = 60;
 
-    /// <summary>Adds the mesh builder to each chunk object (the mesh system installs it); none leaves chunks undrawn.</summary>
-    public static Func<GameObject, Component>? ChunkMeshCreator { get; set; }
-    /// <summary>Template of the ray-only collider objects of chunks (the mesh system installs it).</summary>
-    public static Template? ChunkColliderTemplate { get; set; }
 
     public static void Register() => SceneManager.Register(Index, Build);
 
@@ -38,6 +34,7 @@ public static class GameScene
         LayerMask.SetLayerName(Engine.RayOnlyLayer, Engine.RayOnlyLayerName);
         WorldHooks.HeldBlockNeedsWater = Inventory.HeldBlockNeedsWater;
         Textures.Set(PlayerSkin());
+        BlockAtlasTexture.EnsureRegistered();
         BuildSky();
 
         var world = new GameObject("Engine");
@@ -49,10 +46,13 @@ public static class GameScene
         engine.lSeaLevel = SeaLevel;
         engine.lLowLimit = LowLimit;
         engine.lHighLimit = HighLimit;
-        var chunks = new ChunkTemplate { MeshCreator = ChunkMeshCreator, ChunkCollider = ChunkColliderTemplate };
+        var chunks = new ChunkTemplate { MeshCreator = static go => go.AddComponent<ChunkMeshCreator>() };
         world.AddComponent<ChunkManager>().ChunkObject = chunks;
         world.AddComponent<ChunkDataFiles>();
 
+        var hud = UI_Controller.BuildHud();
+        BlockMenuScreen.Build();
+        LeaveGameQuestion.Build(hud.transform);
         BuildSelectionBox();
         var player = PlayerRig.Build(SpawnPoint(), p =>
         {

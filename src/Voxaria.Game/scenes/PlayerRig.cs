@@ -1,6 +1,6 @@
 using System.Numerics;
 using Voxaria.Platform;
-using Voxaria.Platform.Animation;
+using Animator = Voxaria.Platform.Animation.Animator;
 
 namespace Voxaria;
 
@@ -74,20 +74,20 @@ public static class PlayerRig
         rig.camera = eye;
         rig.cameraRotator = pitch;
         rig.FPSObject = fps;
-        var arms = BuildModel(PlayerModel.BuildFirstPersonArms(), "Arms", eye.transform);
-        arms.layer = 0;
+        var armsModel = PlayerModel.BuildFirstPersonArms();
+        var arms = BuildModel(armsModel, "Arms", eye.transform);
         var armsAnimator = arms.AddComponent<Animator>();
         arms.AddComponent<BlockPlacementControllerAnim>();
-        ArmAnimations.AddTo(armsAnimator, arms.transform.Find(PlayerParts.ArmRight), "FPS_Idle");
+        ArmAnimations.AddTo(armsAnimator, armsModel, ArmAnimations.FirstPerson);
         rig.skinnedMesh = arms;
-        rig.FPSInventoryPoint = MountPoint(arms, PlayerModel.BuildFirstPersonArms(), PlayerParts.HeldBlockMount, "FPSInventoryPoint");
+        rig.FPSInventoryPoint = MountPoint(arms, armsModel, PlayerParts.HeldBlockMount, "FPSInventoryPoint");
 
         // Third person: the whole body and the orbiting camera.
         var tpsModel = PlayerModel.Build();
         var tps = BuildModel(tpsModel, "TPSObject", body.transform);
         var tpsAnimator = tps.AddComponent<Animator>();
         tps.AddComponent<BlockPlacementControllerAnim>();
-        ArmAnimations.AddTo(tpsAnimator, tps.transform.Find(PlayerParts.ArmRight), "Idle");
+        ArmAnimations.AddTo(tpsAnimator, tpsModel, ArmAnimations.ThirdPerson);
         rig.TPSObject = tps;
         rig.TPSAnim = tpsAnimator;
         rig.TPSskinnedMesh = tps;
@@ -115,6 +115,7 @@ public static class PlayerRig
         new GameObject("Blocks", holder.transform);
         new GameObject("Characters", holder.transform);
         player.m_BlockInventory = holder;
+        player.m_Inventory.m_BlockInventory = holder.transform;
 
         configure?.Invoke(player);
         return player;

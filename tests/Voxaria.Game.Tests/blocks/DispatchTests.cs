@@ -66,8 +66,8 @@ public sealed class DispatchTests : IDisposable
     {
         LookAtFloorAhead();
         m_Player.CurrentBlockEvent = 1;
-        int swing = (int)(ArmAnimations.SwingSeconds * 60);
-        m_World.Host.Steps((int)(ArmAnimations.ActionFrame * 60) + 2);
+        int swing = (int)MathF.Ceiling(ArmAnimations.Length(PlayerClips.FirstPersonPlace) * 60);
+        m_World.Host.Steps((int)(ArmAnimations.ActionTime(PlayerClips.FirstPersonPlace) * 60) + 2);
         Assert.Equal(Plank, m_World.Get(0, 1, 1));
         Assert.Equal(1, Planks());
         m_World.Host.Steps(swing);
@@ -83,7 +83,7 @@ public sealed class DispatchTests : IDisposable
     {
         LookAtFloorAhead();
         m_Player.CurrentBlockEvent = 2;
-        m_World.Host.Steps((int)(ArmAnimations.SwingSeconds * 60) + 2);
+        m_World.Host.Steps((int)(ArmAnimations.ActionTime(PlayerClips.FirstPersonBreak) * 60) + 2);
         Assert.Equal(Air, m_World.Get(0, 0, 1));
     }
 
