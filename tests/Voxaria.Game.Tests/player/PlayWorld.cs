@@ -100,6 +100,7 @@ public sealed class PlayWorld : IDisposable
     {
         Player!.transform.localEulerAngles = new Vector3(0f, yaw, 0f);
         Player.PlayerCharacter.camera!.transform.localEulerAngles = new Vector3(pitch, 0f, 0f);
+        Player.PlayerCharacter.cameraRotator!.rotationX = -pitch;
     }
 
     private static GameObject?[] Blocks()

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Voxaria.Platform;
+using Voxaria.ShopTests;
+
+namespace Voxaria.PlayTests;
+
+/// <summary>The whole game scene, headless, on a new flat world: the player lands, looks and places with the mouse.</summary>
+public sealed class GameSceneTests : IDisposable
+{
+    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "voxaria-scene-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost m_Host;
+
+    public GameSceneTests()
+    {
+        Directory.CreateDirectory(m_Dir);
+        m_Host = new HeadlessHost(dataPath: m_Dir);
+        ShopFixture.ResetStatics();
+        InteractionHooks.Reset();
+        Global.WorldName = "Flatland";
+        Global.loadType = LoadType.New;
+        Engine.TerrainType = 1;
+        GameScene.Register();
+        m_Host.LoadScene(GameScene.Index);
+    }
+
+    public void Dispose()
+    {
+        m_Host.Dispose();
+        ShopFixture.ResetStatics();
+        InteractionHooks.Reset();
+        try { Directory.Delete(m_Dir, true); } catch (IOException) { }
+    }
+
+    private PlayerController LandedPlayer()
+    {
+        var player = Global.playerController;
+        Assert.NotNull(player);
+        Assert.True(m_Host.StepUntil(() => player!.bLoaded && player.characterController!.isGrounded, 60 * 30),
+            "the player never stood on the world; at " + player!.transform.position);
+        return player!;
+    }
+
+    [Fact]
+    public void A_new_flat_world_loads_the_player_onto_the_ground_and_saves_once()
+    {
+        var player = LandedPlayer();
+        Assert.InRange(player.transform.position.Y, Engine.lowLimit, GameScene.HighLimit);
+        Assert.Same(player.PlayerCharacter.camera!.GetComponent<Camera>(), Camera.main);
+        Assert.True(File.Exists(Engine.WorldPath + Engine.WorldDataFileName));
+        Assert.Equal(LoadType.Existed, Global.loadType);
+        Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
+    }
+
+    [Fact]
+    public void Holding_the_left_button_on_the_ground_places_blocks()
+    {
+        var player = LandedPlayer();
+        Inventory.SetHeldBlock(9);
+        player.PlayerCharacter.cameraRotator!.rotationX = -60f; // the pitch rotator owns the camera's pitch: looking down
+        m_Host.Steps(2);
+        var cam = Camera.main!.transform;
+        var engine = Engine.EngineInstance!;
+        engine.m_RayCastCallCount = 0;
+        var aimed = engine.VoxelRaycast(cam.position, cam.forward, 5f, false);
+        Assert.NotNull(aimed);
+        var target = new VoxelInfo(aimed!.adjacentIndex!.Value, aimed.chunk);
+
+        m_Host.Input.PointerPosition = new Vector2(Screen.width / 2f, Screen.height / 2f); // the locked cursor sits at the centre
+        m_Host.Input.Press(KeyCode.Mouse0);
+        m_Host.Steps(60);
+        m_Host.Input.Release(KeyCode.Mouse0);
+        m_Host.Step();
+        Assert.Equal(9, target.GetVoxel().data);
+    }
+}
