@@ -15,6 +15,9 @@ public sealed record DesktopOptions
     public string? Screenshot { get; init; }
     public string? Script { get; init; }
     public bool BenchRender { get; init; }
+    /// <summary>World to open straight into the game (created when missing).</summary>
+    public string? World { get; init; }
+    public bool Flat { get; init; }
     public bool Help { get; init; }
 }
 
@@ -31,6 +34,8 @@ public static class CommandLine
           --screenshot PATH    with --frames: save the last frame as a PNG
           --script FILE        replay the timed input events in FILE
           --bench-render       measure drawing and mesh uploads, print figures, exit
+          --world NAME         open world NAME straight into the game (created when missing)
+          --flat               with --world: create the new world as flat land
           --help               show this text
         """;
 
@@ -98,7 +103,12 @@ public static class CommandLine
                     if (!TakeValue(out path)) { error = "--script needs a file path"; return false; }
                     options = options with { Script = path };
                     break;
+                case "--world":
+                    if (!TakeValue(out path) || !Engine.IsSafeWorldName(path)) { error = "--world needs a world name (a plain folder name)"; return false; }
+                    options = options with { World = path };
+                    break;
                 case "--fullscreen":
+                case "--flat":
                 case "--bench-render":
                 case "--help":
                 case "-h":
@@ -106,6 +116,7 @@ public static class CommandLine
                     options = arg switch
                     {
                         "--fullscreen" => options with { Fullscreen = true },
+                        "--flat" => options with { Flat = true },
                         "--bench-render" => options with { BenchRender = true },
                         _ => options with { Help = true },
                     };
@@ -114,6 +125,11 @@ public static class CommandLine
                     error = $"unknown argument '{args[i]}'";
                     return false;
             }
+        }
+        if (options.Flat && options.World is null)
+        {
+            error = "--flat needs --world NAME";
+            return false;
         }
         if (options.Screenshot is not null && options.Frames is null)
         {

@@ -74,7 +74,11 @@ public sealed class DesktopHost : IDisposable
         if (!Open()) return 1;
         if (m_Options.BenchRender) return Bench.RenderBenchmark.Run(this);
 
-        StartScene();
+        if (m_Options.World is string world)
+        {
+            if (!DirectWorld.Open(world, m_Options.Flat)) return 2;
+        }
+        else StartScene();
         var input = new DesktopInput();
         var cursor = new CursorControl();
         var clock = Stopwatch.StartNew();

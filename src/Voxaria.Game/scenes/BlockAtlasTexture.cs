@@ -2,7 +2,11 @@ using Voxaria.Platform;
 
 namespace Voxaria;
 
-/// <summary>The "atlas" texture chunks and hand blocks are drawn with: every tile of the block table painted at its place.</summary>
+/// <summary>
+/// The "atlas" texture chunks and hand blocks are drawn with: every tile of the block table painted at
+/// its place. Block UVs measure v from the atlas's top edge while textures measure it from the
+/// bottom, so the rows are stored bottom row first.
+/// </summary>
 public static class BlockAtlasTexture
 {
     public const string Name = "atlas";
@@ -16,7 +20,7 @@ public static class BlockAtlasTexture
             var pixels = TilePainter.Paint(AtlasTiles.Names[i], seed);
             int ox = i % AtlasLayout.GridSize * tile, oy = i / AtlasLayout.GridSize * tile;
             for (int y = 0; y < tile && y < TilePainter.Size; y++)
-                Buffer.BlockCopy(pixels, y * TilePainter.Size * 4, rgba, ((oy + y) * side + ox) * 4, Math.Min(tile, TilePainter.Size) * 4);
+                Buffer.BlockCopy(pixels, y * TilePainter.Size * 4, rgba, ((side - 1 - (oy + y)) * side + ox) * 4, Math.Min(tile, TilePainter.Size) * 4);
         }
         return new TextureData(Name, side, side, rgba);
     }

@@ -1,0 +1,43 @@
+using Voxaria.Platform;
+
+namespace Voxaria;
+
+/// <summary>Opens a world by name straight into the game scene (skipping the menu), creating it when it does not exist.</summary>
+public static class DirectWorld
+{
+    /// <summary>The size choice of a world created this way (the menu's default).</summary>
+    public const int NewWorldSizeIndex = 2;
+
+    /// <summary>Sets the open world; false, with a log line, when the name cannot be a world folder.</summary>
+    public static bool Prepare(string name, bool flat)
+    {
+        if (!Engine.IsSafeWorldName(name))
+        {
+            Log.Error("\"" + name + "\" cannot be a world name: it must be a plain folder name.");
+            return false;
+        }
+        Global.WorldName = name;
+        bool exists = Directory.Exists(Engine.WorldPath) && File.Exists(Engine.WorldPath + Engine.WorldDataFileName);
+        Global.loadType = exists ? LoadType.Existed : LoadType.New;
+        if (!exists)
+        {
+            Engine.TerrainType = flat ? 1 : 0;
+            Global.WorldSizeIndex = NewWorldSizeIndex;
+        }
+        else if (flat)
+        {
+            Log.Warning("World \"" + name + "\" exists already; it keeps its own terrain.");
+        }
+        Log.Info((exists ? "Opening" : "Creating") + " world \"" + name + "\"" + (!exists && flat ? " (flat)" : "") + ".");
+        return true;
+    }
+
+    /// <summary>Prepares the world and loads the game scene now.</summary>
+    public static bool Open(string name, bool flat)
+    {
+        if (!Prepare(name, flat)) return false;
+        GameScene.Register();
+        SceneManager.LoadSceneImmediate(GameScene.Index);
+        return true;
+    }
+}
