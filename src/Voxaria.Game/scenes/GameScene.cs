@@ -20,6 +20,8 @@ public static class GameScene
     public const float SeaLevel = 10f;
     public const int LowLimit = -20;
     public const int HighLimit = 60;
+    /// <summary>What the hand holds when nothing has been chosen yet (Oak Planks).</summary>
+    public const ushort StartingHeldBlock = 9;
 
 
     public static void Register() => SceneManager.Register(Index, Build);
@@ -60,6 +62,7 @@ public static class GameScene
             p.audioSrc_AddBlock = PlacementSoundTemplate;
         });
         _ = player;
+        Inventory.SetHeldBlock(Inventory.HeldBlock != 0 ? Inventory.HeldBlock : StartingHeldBlock);
         Cursor.lockState = CursorLockMode.Locked;
         Cursor.visible = false;
         Global.bEditorTest = Global.IsAndroidOnPC();

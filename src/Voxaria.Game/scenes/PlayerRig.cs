@@ -20,6 +20,8 @@ public static class PlayerRig
     public const int ThirdPersonRangeBonus = 3;
     public static readonly Vector3 ThirdPersonOffset = new(0f, 2.2f, -4f);
     public const string SkinTexture = "player_skin";
+    /// <summary>Base look sensitivity of the rotators: about 0.1 degree per pixel of mouse motion, 100 degrees per screen width of drag.</summary>
+    public const float LookSensitivity = 100f;
 
     /// <summary>Creates the player at <paramref name="position"/> inside one build, so its parts wake together.</summary>
     public static PlayerController Build(Vector3 position, Action<PlayerController>? configure = null)
@@ -46,6 +48,7 @@ public static class PlayerRig
         controller.stepOffset = 0.3f;
         var yaw = body.AddComponent<SimpleMouseRotator>();
         yaw.rotationType = RotationType.Horizontal;
+        yaw.lSensitivityX = yaw.lSensitivityY = LookSensitivity;
         body.AddComponent<ColliderEventsSender>().height = ProbeHeight;
         body.AddComponent<ChunkLoader>();
         var sender = body.AddComponent<CameraEventsSender>();
@@ -71,6 +74,7 @@ public static class PlayerRig
         eye.AddComponent<Camera>().nearClipPlane = 0.05f;
         var pitch = eye.AddComponent<SimpleMouseRotator>();
         pitch.rotationType = RotationType.Vertical;
+        pitch.lSensitivityX = pitch.lSensitivityY = LookSensitivity;
         rig.camera = eye;
         rig.cameraRotator = pitch;
         rig.FPSObject = fps;
@@ -105,6 +109,7 @@ public static class PlayerRig
         orbit.AddComponent<Camera>();
         var orbitRotator = orbit.AddComponent<SimpleMouseRotator>();
         orbitRotator.rotationType = RotationType.VerticalNHorizondal;
+        orbitRotator.lSensitivityX = orbitRotator.lSensitivityY = LookSensitivity;
         orbitRotator.target_RotateAround = pivot;
         orbitRotator.minimumY = -40f;
         orbitRotator.maximumY = 60f;

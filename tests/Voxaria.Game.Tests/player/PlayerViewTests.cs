@@ -89,8 +89,9 @@ public sealed class PlayerViewTests : IDisposable
     {
         m_Player.MultiplySensitivity(2f);
         m_Player.MultiplySensitivity(0.5f);
-        Assert.Equal((7.5f, 7.5f), (m_Player.simpleRotator!.sensitivityX, m_Player.simpleRotator.sensitivityY));
-        Assert.Equal((7.5f, 7.5f), (m_Player.PlayerCharacter.cameraRotator!.sensitivityX, m_Player.PlayerCharacter.cameraRotator.sensitivityY));
+        float half = PlayerRig.LookSensitivity / 2f;
+        Assert.Equal((half, half), (m_Player.simpleRotator!.sensitivityX, m_Player.simpleRotator.sensitivityY));
+        Assert.Equal((half, half), (m_Player.PlayerCharacter.cameraRotator!.sensitivityX, m_Player.PlayerCharacter.cameraRotator.sensitivityY));
     }
 
     [Fact]
