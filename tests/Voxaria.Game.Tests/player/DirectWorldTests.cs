@@ -1,0 +1,57 @@
+using Voxaria.Platform;
+
+namespace Voxaria.PlayTests;
+
+public sealed class DirectWorldTests : IDisposable
+{
+    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "voxaria-direct-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost m_Host;
+
+    public DirectWorldTests()
+    {
+        Directory.CreateDirectory(m_Dir);
+        m_Host = new HeadlessHost(dataPath: m_Dir);
+        Engine.ResetProcessState();
+    }
+
+    public void Dispose()
+    {
+        m_Host.Dispose();
+        Engine.ResetProcessState();
+        try { Directory.Delete(m_Dir, true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void A_missing_world_is_created_with_the_asked_terrain(bool flat, int terrain)
+    {
+        Assert.True(DirectWorld.Prepare("Fresh", flat));
+        Assert.Equal(("Fresh", LoadType.New, terrain, DirectWorld.NewWorldSizeIndex),
+            (Global.WorldName, Global.loadType, Engine.TerrainType, Global.WorldSizeIndex));
+    }
+
+    [Fact]
+    public void A_stored_world_is_opened_with_its_own_terrain()
+    {
+        Global.WorldName = "Old";
+        Engine.TerrainType = 0;
+        Engine.m_CurrentWorldSize = 64;
+        Engine.SaveTerrainType();
+        Engine.TerrainType = 5;
+
+        Assert.True(DirectWorld.Prepare("Old", flat: true));
+        Assert.Equal(LoadType.Existed, Global.loadType);
+        Assert.Equal(5, Engine.TerrainType); // untouched: the engine reads the stored one at world start
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("..")]
+    [InlineData("a/b")]
+    public void A_name_that_is_no_folder_name_is_refused(string name)
+    {
+        Assert.False(DirectWorld.Prepare(name, flat: false));
+        Assert.Equal(Global.DefaultWorldName, Global.WorldName);
+    }
+}
