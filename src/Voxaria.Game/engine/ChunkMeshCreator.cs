@@ -7,7 +7,7 @@ namespace Voxaria;
 /// Builds a chunk's meshes. <see cref="RebuildMesh"/> starts a <see cref="MeskThread"/> on a pool
 /// thread; the job publishes its buffers under the record's lock, and the per-frame step on the main
 /// thread turns them into the render mesh (one sub-mesh per material), the chunk's solid collider
-/// and a separate ray-only collider object. When rebuilds overlap, only a result newer than every
+/// (whose shape the job already built) and a separate ray-only collider object. When rebuilds overlap, only a result newer than every
 /// result published before it is taken, so the newest job's mesh is the one that stays.
 /// </summary>
 public sealed class ChunkMeshCreator : Component, IChunkMeshBuilder
@@ -130,7 +130,9 @@ public sealed class ChunkMeshCreator : Component, IChunkMeshBuilder
 
         if (!Engine.GenerateColliders) return;
         var solid = GetComponent<MeshCollider>() ?? gameObject.AddComponent<MeshCollider>();
-        ApplyCollisionShape(solid, data.SolidColliderVertices, data.SolidColliderFaces);
+        // The job built the shape already; buffers filled any other way are built here.
+        if (data.SolidCollider.isBuilt) solid.SetPrebuilt(data.SolidCollider);
+        else ApplyCollisionShape(solid, data.SolidColliderVertices, data.SolidColliderFaces);
 
         // The old ray-only object stays until its replacement exists, so rays keep meeting plants and water.
         ClearChilds();
@@ -160,7 +162,7 @@ public sealed class ChunkMeshCreator : Component, IChunkMeshBuilder
         return go;
     }
 
-    // The one place that hands a triangle list to the physics world.
+    // Builds a collider's shape from a triangle list here, on the main thread.
     private static void ApplyCollisionShape(MeshCollider collider, List<System.Numerics.Vector3> vertices, List<int> triangles)
         => collider.SetTriangles(CollectionsMarshal.AsSpan(vertices), CollectionsMarshal.AsSpan(triangles));
 

@@ -1,11 +1,13 @@
 using System.Numerics;
+using Voxaria.Platform;
 
 namespace Voxaria;
 
 /// <summary>
 /// The mesh buffers of one chunk mesh job: render vertices, normals and UVs with one triangle list
-/// per material, plus the solid and the ray-only collision meshes. Buffers are pooled and keep their
-/// capacity, so a rebuild allocates nothing once the pool is warm.
+/// per material, plus the solid and the ray-only collision meshes, and the solid mesh's collision
+/// shape built by the job. Buffers are pooled and keep their capacity, so a rebuild allocates nothing
+/// once the pool is warm.
 /// </summary>
 public sealed class Varn
 {
@@ -21,6 +23,8 @@ public sealed class Varn
     public readonly List<Vector3> SolidColliderVertices = new();
     public readonly List<int> SolidColliderFaces = new();
     public int SolidFaceCount;
+    /// <summary>The solid mesh's collision shape, built on the worker for the chunk's collider to take.</summary>
+    public readonly MeshColliderData SolidCollider = new();
 
     public readonly List<Vector3> NoCollideVertices = new();
     public readonly List<int> NoCollideFaces = new();
@@ -39,6 +43,7 @@ public sealed class Varn
         SolidColliderVertices.Clear();
         SolidColliderFaces.Clear();
         SolidFaceCount = 0;
+        SolidCollider.Clear();
         NoCollideVertices.Clear();
         NoCollideFaces.Clear();
         NoCollideFaceCount = 0;

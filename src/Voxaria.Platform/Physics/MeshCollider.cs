@@ -5,7 +5,8 @@ namespace Voxaria.Platform;
 /// <summary>
 /// A triangle-mesh collider. Either it follows a <see cref="sharedMesh"/> (rebuilt whenever the mesh's
 /// version changes) or it holds a copy of vertex and index arrays given to <see cref="SetTriangles"/>,
-/// which later edits of those arrays do not touch. Triangles are one-sided: rays and bodies meet their
+/// which later edits of those arrays do not touch, or takes a shape built elsewhere through
+/// <see cref="SetPrebuilt"/>. Triangles are one-sided: rays and bodies meet their
 /// front, cross(b − a, c − a).
 /// </summary>
 public sealed class MeshCollider : Collider
@@ -35,6 +36,25 @@ public sealed class MeshCollider : Collider
         m_Mesh = null;
         if (indices.Length % 3 != 0) Log.Warning($"MeshCollider on '{name}': {indices.Length} indices is not a whole number of triangles; the rest is ignored");
         Report(m_Tree.Build(vertices, indices));
+        m_Tree.TrimExcess();
+        ShapeChanged();
+    }
+
+    /// <summary>
+    /// Takes a copy of the shape built in <paramref name="data"/> (on any thread) and stops following any
+    /// mesh; copying the finished arrays is far cheaper than building. Main thread only.
+    /// </summary>
+    public void SetPrebuilt(MeshColliderData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (!data.isBuilt)
+        {
+            Log.Warning($"MeshCollider on '{name}': SetPrebuilt was given data that holds no built shape; the collider is left as it was");
+            return;
+        }
+        m_Mesh = null;
+        Report(data.skippedTriangles);
+        m_Tree.CopyFrom(data.Tree);
         ShapeChanged();
     }
 
@@ -52,6 +72,7 @@ public sealed class MeshCollider : Collider
         if (m_Mesh is null)
         {
             m_Tree.Build([], []);
+            m_Tree.TrimExcess();
             m_BuiltVersion = int.MinValue;
             return;
         }
@@ -61,6 +82,7 @@ public sealed class MeshCollider : Collider
         {
             int[] tris = m_Mesh.GetTriangles(0);
             Report(m_Tree.Build(m_Mesh.vertices, tris, tris.Length - tris.Length % 3));
+            m_Tree.TrimExcess();
             return;
         }
         // Several sub-meshes: join their whole triangles in a reused buffer.
@@ -76,6 +98,7 @@ public sealed class MeshCollider : Collider
             n += whole;
         }
         Report(m_Tree.Build(m_Mesh.vertices, t_Indices, n));
+        m_Tree.TrimExcess();
     }
 
     private void Report(int skipped)
