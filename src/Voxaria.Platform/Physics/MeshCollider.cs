@@ -144,13 +144,50 @@ public sealed class MeshCollider : Collider
         public bool Mirrored;
 
         public void Visit(Vector3 a, Vector3 b, Vector3 c, int index)
+            => AddTriangle(Vector3.Transform(a, ToWorld), Vector3.Transform(b, ToWorld), Vector3.Transform(c, ToWorld));
+
+        private void AddTriangle(Vector3 wa, Vector3 wb, Vector3 wc)
         {
-            Vector3 wa = Vector3.Transform(a, ToWorld), wb = Vector3.Transform(b, ToWorld), wc = Vector3.Transform(c, ToWorld);
             Vector3 n = Vector3.Cross(wb - wa, wc - wa);
             float len = n.Length();
             if (len < 1e-12f) return;
             n /= Mirrored ? -len : len;
             Into.Add() = SolidShape.Triangle(wa, wb, wc, n, Owner);
+        }
+
+        public void VisitQuad(Vector3 p, Vector3 q, Vector3 r, Vector3 s, int first)
+        {
+            Vector3 wp = Vector3.Transform(p, ToWorld), wq = Vector3.Transform(q, ToWorld), ws = Vector3.Transform(s, ToWorld);
+            Vector3 e1 = wq - wp, e2 = ws - wp;
+            int u = SoleAxis(e1), v = SoleAxis(e2);
+            if (u < 0 || v < 0 || u == v)
+            {
+                Vector3 wr = wq + e2;
+                AddTriangle(wp, wq, wr);
+                AddTriangle(wp, wr, ws);
+                return;
+            }
+            // A face along the world axes (every voxel face): one rectangle, flat on the third axis.
+            int k = 3 - u - v;
+            Vector3 far = wq + e2;
+            Vector3 min = Vector3.Min(Vector3.Min(wp, wq), Vector3.Min(far, ws)), max = Vector3.Max(Vector3.Max(wp, wq), Vector3.Max(far, ws));
+            float plane = (min[k] + max[k]) * 0.5f;
+            min[k] = max[k] = plane;
+            var normal = Vector3.Zero;
+            float facing = Vector3.Cross(e1, e2)[k];
+            normal[k] = (facing > 0f) != Mirrored ? 1f : -1f;
+            Into.Add() = SolidShape.Rect(min, max, normal, Owner);
+        }
+
+        /// <summary>The one axis <paramref name="e"/> runs along, or −1 when it is tilted.</summary>
+        private static int SoleAxis(Vector3 e)
+        {
+            Vector3 a = Vector3.Abs(e);
+            float tiny = (a.X + a.Y + a.Z) * 1e-6f;
+            if (a.Y <= tiny && a.Z <= tiny) return 0;
+            if (a.X <= tiny && a.Z <= tiny) return 1;
+            if (a.X <= tiny && a.Y <= tiny) return 2;
+            return -1;
         }
     }
 }

@@ -396,7 +396,11 @@ internal sealed class TriangleBvh
         return true;
     }
 
-    /// <summary>Calls back every triangle whose box overlaps [min, max], as its three corners and its original index.</summary>
+    /// <summary>
+    /// Calls back every piece whose box overlaps [min, max]: a triangle as its three corners and original
+    /// index, a merged pair as its four corners P, Q, R, S (triangles (P, Q, R) and (P, R, S), indices
+    /// first and first + 1).
+    /// </summary>
     public void Query<TVisitor>(Vector3 min, Vector3 max, ref TVisitor visitor) where TVisitor : struct, ITriangleVisitor
     {
         if (m_NodeCount == 0) return;
@@ -419,14 +423,13 @@ internal sealed class TriangleBvh
                     Vector3 b = p.A + p.E1, c = p.A + p.E2;
                     if ((p.Index & QuadBit) == 0)
                     {
-                        VisitIfNear(p.A, b, c, p.Index, min, max, ref visitor);
+                        Vector3 tMin = Vector3.Min(p.A, Vector3.Min(b, c)), tMax = Vector3.Max(p.A, Vector3.Max(b, c));
+                        if (Geometry.BoxesOverlap(tMin, tMax, min, max)) visitor.Visit(p.A, b, c, p.Index);
                         continue;
                     }
-                    // A quad goes out as the two triangles it was made of: (P, Q, R) and (P, R, S).
-                    Vector3 r = b + p.E2;
-                    int first = p.Index & ~QuadBit;
-                    VisitIfNear(p.A, b, r, first, min, max, ref visitor);
-                    VisitIfNear(p.A, r, c, first + 1, min, max, ref visitor);
+                    Vector3 lo = p.A + Vector3.Min(p.E1, Vector3.Zero) + Vector3.Min(p.E2, Vector3.Zero);
+                    Vector3 hi = p.A + Vector3.Max(p.E1, Vector3.Zero) + Vector3.Max(p.E2, Vector3.Zero);
+                    if (Geometry.BoxesOverlap(lo, hi, min, max)) visitor.VisitQuad(p.A, b, b + p.E2, c, p.Index & ~QuadBit);
                 }
             }
             else if (sp + 2 <= stack.Length)
@@ -436,18 +439,13 @@ internal sealed class TriangleBvh
             }
         }
     }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void VisitIfNear<TVisitor>(Vector3 a, Vector3 b, Vector3 c, int index, Vector3 min, Vector3 max, ref TVisitor visitor)
-        where TVisitor : struct, ITriangleVisitor
-    {
-        Vector3 tMin = Vector3.Min(a, Vector3.Min(b, c)), tMax = Vector3.Max(a, Vector3.Max(b, c));
-        if (Geometry.BoxesOverlap(tMin, tMax, min, max)) visitor.Visit(a, b, c, index);
-    }
 }
 
-/// <summary>Receives triangles from <see cref="TriangleBvh.Query{TVisitor}"/> without a delegate allocation.</summary>
+/// <summary>Receives pieces from <see cref="TriangleBvh.Query{TVisitor}"/> without a delegate allocation.</summary>
 internal interface ITriangleVisitor
 {
     void Visit(Vector3 a, Vector3 b, Vector3 c, int index);
+
+    /// <summary>The parallelogram of triangles (p, q, r), index <paramref name="first"/>, and (p, r, s), the next index.</summary>
+    void VisitQuad(Vector3 p, Vector3 q, Vector3 r, Vector3 s, int first);
 }

@@ -34,47 +34,44 @@ public class MeshColliderDataTests
     }
 
     [Fact]
-    public void AShapeBuiltOnAnotherThreadMeetsRaysAndWalkersLikeOneBuiltHere()
+    public void AShapeBuiltOnAnotherThreadMeetsRaysAndWalkersExactlyLikeOneBuiltHere()
     {
-        using var host = new HeadlessHost();
         var (v, idx) = Terrain(12);
         var data = new MeshColliderData();
         var worker = new Thread(() => data.Build(v, idx));
         worker.Start();
         worker.Join();
-        var prebuilt = Holder("prebuilt", Vector3.Zero);
-        prebuilt.SetPrebuilt(data);
-        var direct = Holder("direct", s_Apart);
-        direct.SetTriangles(v, idx);
 
-        Assert.Equal(idx.Length / 3, prebuilt.triangleCount);
-        Assert.Equal(direct.bounds.min - s_Apart, prebuilt.bounds.min);
+        var prebuilt = Play(c => c.SetPrebuilt(data), idx.Length / 3);
+        var direct = Play(c => c.SetTriangles(v, idx), idx.Length / 3);
+
+        Assert.True(prebuilt.Count(e => e.StartsWith("hit")) > 100, "most rays hit the terrain");
+        Assert.Contains("grounded True", prebuilt[^1]);
+        Assert.Equal(direct, prebuilt);
+    }
+
+    /// <summary>Rays and a walk over the terrain collider, written down as text to compare runs.</summary>
+    private static List<string> Play(Action<MeshCollider> shape, int triangles)
+    {
+        using var host = new HeadlessHost();
+        var terrain = Holder("terrain", Vector3.Zero);
+        shape(terrain);
+        Assert.Equal(triangles, terrain.triangleCount);
+        var log = new List<string> { $"bounds {terrain.bounds}" };
         var rng = new Random(11);
-        int hits = 0;
         for (int r = 0; r < 500; r++)
         {
             var o = new Vector3((float)rng.NextDouble() * 14f - 1f, (float)rng.NextDouble() * 6f, (float)rng.NextDouble() * 14f - 1f);
             var d = Vector3.Normalize(new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.7f, (float)rng.NextDouble() - 0.5f));
-            bool a = prebuilt.Raycast(new Ray(o, d), out var ha, 20f);
-            bool b = direct.Raycast(new Ray(o + s_Apart, d), out var hb, 20f);
-            Assert.Equal(b, a);
-            if (!a) continue;
-            hits++;
-            Assert.Equal(hb.triangleIndex, ha.triangleIndex);
-            Near(hb.distance, ha.distance, 1e-4f, "distance");
-            Near(hb.normal, ha.normal, 1e-5f, "normal");
+            log.Add(terrain.Raycast(new Ray(o, d), out var hit, 20f) ? $"hit {hit.triangleIndex} {hit.distance} {hit.normal}" : "miss");
         }
-        Assert.True(hits > 100, $"only {hits} rays hit");
-
-        var walkers = new[] { Controller(new Vector3(1.5f, 5f, 1.5f), name: "on prebuilt"), Controller(new Vector3(1.5f, 5f, 1.5f) + s_Apart, name: "on direct") };
+        var walker = Controller(new Vector3(1.5f, 5f, 1.5f));
         for (int m = 0; m < 150; m++)
         {
-            var step = new Vector3(MathF.Cos(m * 0.05f) * 0.08f, -0.15f, MathF.Sin(m * 0.03f + 0.5f) * 0.08f);
-            foreach (var w in walkers) w.Move(step);
-            Near(walkers[1].transform.position - s_Apart, walkers[0].transform.position, 1e-4f, $"position after move {m}");
-            Assert.Equal(walkers[1].collisionFlags, walkers[0].collisionFlags);
+            var flags = walker.Move(new Vector3(MathF.Cos(m * 0.05f) * 0.08f, -0.15f, MathF.Sin(m * 0.03f + 0.5f) * 0.08f));
+            log.Add($"{walker.transform.position} {flags} grounded {walker.isGrounded}");
         }
-        Assert.True(walkers[0].transform.position.Y >= 2f, "stood on the terrain");
+        return log;
     }
 
     [Fact]

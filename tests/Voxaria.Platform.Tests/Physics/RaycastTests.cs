@@ -235,7 +235,7 @@ public class RaycastTests
         {
             var c = new Vector3((float)rng.NextDouble() * 20f - 10f, (float)rng.NextDouble() * 20f - 10f, (float)rng.NextDouble() * 20f - 10f);
             Vector3 min = c - new Vector3(1.5f), max = c + new Vector3(1.5f);
-            var visitor = new TriangleRecorder { Seen = new() };
+            var visitor = new TriangleRecorder { Seen = new(), Min = min, Max = max };
             tree.Query(min, max, ref visitor);
             var expected = new List<string>();
             for (int k = 0; k < idx.Length / 3; k++)
@@ -253,6 +253,7 @@ public class RaycastTests
     private struct TriangleRecorder : ITriangleVisitor
     {
         public List<string> Seen;
+        public Vector3 Min, Max;
 
         // Corners are compared rotated to start at the smallest, as a quad's halves may start elsewhere.
         public static string Key(int index, Vector3 a, Vector3 b, Vector3 c)
@@ -265,6 +266,16 @@ public class RaycastTests
         }
 
         public void Visit(Vector3 a, Vector3 b, Vector3 c, int index) => Seen.Add(Key(index, a, b, c));
+
+        // A merged pair comes as one piece; keep the halves that are near the box themselves.
+        public void VisitQuad(Vector3 p, Vector3 q, Vector3 r, Vector3 s, int first)
+        {
+            if (Near(p, q, r)) Visit(p, q, r, first);
+            if (Near(p, r, s)) Visit(p, r, s, first + 1);
+        }
+
+        private readonly bool Near(Vector3 a, Vector3 b, Vector3 c)
+            => Geometry.BoxesOverlap(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)), Min, Max);
     }
 
     private static bool BruteRay(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, bool backFaces, out float t)
