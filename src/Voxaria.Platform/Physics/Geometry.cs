@@ -345,11 +345,12 @@ internal static class Geometry
         => (p.X == q.X ? 1 : 0) + (p.Y == q.Y ? 1 : 0) + (p.Z == q.Z ? 1 : 0) >= 2;
 
     /// <summary>
-    /// Contact of an axis-aligned capsule core with an axis-aligned rectangle. Both are boxes, so the
+    /// Contact of an axis-aligned capsule core (callers make sure) with an axis-aligned rectangle. Both are boxes, so the
     /// closest points are found axis by axis from the gap between their intervals; the outcome is the
     /// one the triangle test gives for the rectangle's two halves.
     /// </summary>
-    private static bool CapsuleRect(Vector3 p, Vector3 q, float r, in SolidShape s, float margin, bool oneSided,
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool CapsuleRect(Vector3 p, Vector3 q, float r, in SolidShape s, float margin, bool oneSided,
         out Vector3 normal, out float separation, out bool onFace)
     {
         normal = s.Normal;

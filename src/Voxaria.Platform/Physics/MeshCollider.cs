@@ -132,7 +132,15 @@ public sealed class MeshCollider : Collider
     {
         if (m_Tree.IsEmpty) return;
         Bounds local = Geometry.TransformBounds(WorldToLocal, min, max);
-        var visitor = new SolidCollector { Into = into, ToWorld = LocalToWorld, Owner = this, Mirrored = LocalToWorld.GetDeterminant() < 0f };
+        ref readonly Matrix4x4 m = ref LocalToWorld;
+        // Chunks are only ever moved, never turned or scaled: then a corner needs an add, not a matrix.
+        bool moveOnly = m.M11 == 1f && m.M22 == 1f && m.M33 == 1f && m.M12 == 0f && m.M13 == 0f && m.M21 == 0f
+                        && m.M23 == 0f && m.M31 == 0f && m.M32 == 0f;
+        var visitor = new SolidCollector
+        {
+            Into = into, ToWorld = m, Offset = m.Translation, MoveOnly = moveOnly, Owner = this,
+            Mirrored = !moveOnly && m.GetDeterminant() < 0f,
+        };
         m_Tree.Query(local.min, local.max, ref visitor);
     }
 
@@ -140,11 +148,14 @@ public sealed class MeshCollider : Collider
     {
         public SolidShapeBuffer Into;
         public Matrix4x4 ToWorld;
+        public Vector3 Offset;
+        public bool MoveOnly;
         public Collider Owner;
         public bool Mirrored;
 
-        public void Visit(Vector3 a, Vector3 b, Vector3 c, int index)
-            => AddTriangle(Vector3.Transform(a, ToWorld), Vector3.Transform(b, ToWorld), Vector3.Transform(c, ToWorld));
+        private readonly Vector3 World(Vector3 p) => MoveOnly ? p + Offset : Vector3.Transform(p, ToWorld);
+
+        public void Visit(Vector3 a, Vector3 b, Vector3 c, int index) => AddTriangle(World(a), World(b), World(c));
 
         private void AddTriangle(Vector3 wa, Vector3 wb, Vector3 wc)
         {
@@ -157,19 +168,18 @@ public sealed class MeshCollider : Collider
 
         public void VisitQuad(Vector3 p, Vector3 q, Vector3 r, Vector3 s, int first)
         {
-            Vector3 wp = Vector3.Transform(p, ToWorld), wq = Vector3.Transform(q, ToWorld), ws = Vector3.Transform(s, ToWorld);
+            Vector3 wp = World(p), wq = World(q), ws = World(s);
+            Vector3 far = MoveOnly ? r + Offset : wq + (ws - wp);
             Vector3 e1 = wq - wp, e2 = ws - wp;
             int u = SoleAxis(e1), v = SoleAxis(e2);
             if (u < 0 || v < 0 || u == v)
             {
-                Vector3 wr = wq + e2;
-                AddTriangle(wp, wq, wr);
-                AddTriangle(wp, wr, ws);
+                AddTriangle(wp, wq, far);
+                AddTriangle(wp, far, ws);
                 return;
             }
             // A face along the world axes (every voxel face): one rectangle, flat on the third axis.
             int k = 3 - u - v;
-            Vector3 far = wq + e2;
             Vector3 min = Vector3.Min(Vector3.Min(wp, wq), Vector3.Min(far, ws)), max = Vector3.Max(Vector3.Max(wp, wq), Vector3.Max(far, ws));
             float plane = (min[k] + max[k]) * 0.5f;
             min[k] = max[k] = plane;
