@@ -166,8 +166,14 @@ public sealed class MeshCollider : Collider
             Into.Add() = SolidShape.Triangle(wa, wb, wc, n, Owner);
         }
 
-        public void VisitQuad(Vector3 p, Vector3 q, Vector3 r, Vector3 s, int first)
+        public void VisitQuad(Vector3 p, Vector3 q, Vector3 r, Vector3 s, int first, int facing)
         {
+            if (MoveOnly && facing != 0)
+            {
+                // A voxel face of a chunk: its opposite corners span the rectangle.
+                Into.Add() = SolidShape.Rect(Vector3.Min(p, r) + Offset, Vector3.Max(p, r) + Offset, TriangleBvh.FacingNormal(facing), Owner);
+                return;
+            }
             Vector3 wp = World(p), wq = World(q), ws = World(s);
             Vector3 far = MoveOnly ? r + Offset : wq + (ws - wp);
             Vector3 e1 = wq - wp, e2 = ws - wp;
@@ -184,8 +190,8 @@ public sealed class MeshCollider : Collider
             float plane = (min[k] + max[k]) * 0.5f;
             min[k] = max[k] = plane;
             var normal = Vector3.Zero;
-            float facing = Vector3.Cross(e1, e2)[k];
-            normal[k] = (facing > 0f) != Mirrored ? 1f : -1f;
+            float side = Vector3.Cross(e1, e2)[k];
+            normal[k] = (side > 0f) != Mirrored ? 1f : -1f;
             Into.Add() = SolidShape.Rect(min, max, normal, Owner);
         }
 

@@ -26,11 +26,15 @@ internal sealed class TriangleBvh
     private struct Piece
     {
         public Vector3 A, E1, E2;
-        public int Index; // the source triangle; a quad also covers the next one (QuadBit set)
+        // The source triangle (low bits); a quad (QuadBit) also covers the next one, and one lying along
+        // the axes keeps the way it faces in the facing bits (see AxisFacing).
+        public int Index;
     }
 
     private const int LeafSize = 4;
     private const int QuadBit = 1 << 31;
+    private const int FacingShift = 28;
+    private const int IndexMask = (1 << FacingShift) - 1;
     private const int MortonBits = 10;
 
     private Node[] m_Nodes = [];
@@ -102,7 +106,7 @@ internal sealed class TriangleBvh
             Vector3 centre;
             if (t + 1 < triangles && PairsInto(vertices, indices.Slice(3 * t, 6), out piece))
             {
-                piece.Index = t | QuadBit;
+                piece.Index = t | QuadBit | AxisFacing(piece.E1, piece.E2) << FacingShift;
                 centre = piece.A + (piece.E1 + piece.E2) * 0.5f;
                 tris += 2;
                 t++;
@@ -184,6 +188,34 @@ internal sealed class TriangleBvh
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// For a quad whose edges run exactly along two axes (a voxel face): 1 + 2·axis of its normal, plus 1
+    /// when it faces the negative way (so 1 … 6); 0 for any other quad.
+    /// </summary>
+    private static int AxisFacing(Vector3 e1, Vector3 e2)
+    {
+        int u = SoleAxis(e1), v = SoleAxis(e2);
+        if (u < 0 || v < 0 || u == v) return 0;
+        int k = 3 - u - v;
+        return 1 + 2 * k + (Vector3.Cross(e1, e2)[k] < 0f ? 1 : 0);
+    }
+
+    private static int SoleAxis(Vector3 e)
+    {
+        if (e.Y == 0f && e.Z == 0f) return 0;
+        if (e.X == 0f && e.Z == 0f) return 1;
+        if (e.X == 0f && e.Y == 0f) return 2;
+        return -1;
+    }
+
+    /// <summary>The unit normal a facing code from <see cref="Query{TVisitor}"/> stands for.</summary>
+    public static Vector3 FacingNormal(int facing)
+    {
+        var n = Vector3.Zero;
+        n[(facing - 1) >> 1] = (facing & 1) != 0 ? 1f : -1f;
+        return n;
     }
 
     private static Piece[] Scratch(int triangles)
@@ -391,7 +423,7 @@ internal sealed class TriangleBvh
             if (!found) break;
         }
         if (best < 0) return false;
-        triangle = (pieces[best].Index & ~QuadBit) + (bestSecond ? 1 : 0);
+        triangle = (pieces[best].Index & IndexMask) + (bestSecond ? 1 : 0);
         normal = Vector3.Cross(pieces[best].E1, pieces[best].E2);
         return true;
     }
@@ -399,7 +431,7 @@ internal sealed class TriangleBvh
     /// <summary>
     /// Calls back every piece whose box overlaps [min, max]: a triangle as its three corners and original
     /// index, a merged pair as its four corners P, Q, R, S (triangles (P, Q, R) and (P, R, S), indices
-    /// first and first + 1).
+    /// first and first + 1) with its facing code when it lies along the axes.
     /// </summary>
     public void Query<TVisitor>(Vector3 min, Vector3 max, ref TVisitor visitor) where TVisitor : struct, ITriangleVisitor
     {
@@ -429,7 +461,8 @@ internal sealed class TriangleBvh
                     }
                     Vector3 lo = p.A + Vector3.Min(p.E1, Vector3.Zero) + Vector3.Min(p.E2, Vector3.Zero);
                     Vector3 hi = p.A + Vector3.Max(p.E1, Vector3.Zero) + Vector3.Max(p.E2, Vector3.Zero);
-                    if (Geometry.BoxesOverlap(lo, hi, min, max)) visitor.VisitQuad(p.A, b, b + p.E2, c, p.Index & ~QuadBit);
+                    if (Geometry.BoxesOverlap(lo, hi, min, max))
+                        visitor.VisitQuad(p.A, b, b + p.E2, c, p.Index & IndexMask, (p.Index >> FacingShift) & 7);
                 }
             }
             else if (sp + 2 <= stack.Length)
@@ -446,6 +479,10 @@ internal interface ITriangleVisitor
 {
     void Visit(Vector3 a, Vector3 b, Vector3 c, int index);
 
-    /// <summary>The parallelogram of triangles (p, q, r), index <paramref name="first"/>, and (p, r, s), the next index.</summary>
-    void VisitQuad(Vector3 p, Vector3 q, Vector3 r, Vector3 s, int first);
+    /// <summary>
+    /// The parallelogram of triangles (p, q, r), index <paramref name="first"/>, and (p, r, s), the next
+    /// index; <paramref name="facing"/> is 0, or the code of its normal (<see cref="TriangleBvh.FacingNormal"/>)
+    /// when its edges run along the axes.
+    /// </summary>
+    void VisitQuad(Vector3 p, Vector3 q, Vector3 r, Vector3 s, int first, int facing);
 }

@@ -268,8 +268,9 @@ public class RaycastTests
         public void Visit(Vector3 a, Vector3 b, Vector3 c, int index) => Seen.Add(Key(index, a, b, c));
 
         // A merged pair comes as one piece; keep the halves that are near the box themselves.
-        public void VisitQuad(Vector3 p, Vector3 q, Vector3 r, Vector3 s, int first)
+        public void VisitQuad(Vector3 p, Vector3 q, Vector3 r, Vector3 s, int first, int facing)
         {
+            if (facing != 0) Assert.Equal(Vector3.Normalize(Vector3.Cross(q - p, s - p)), TriangleBvh.FacingNormal(facing));
             if (Near(p, q, r)) Visit(p, q, r, first);
             if (Near(p, r, s)) Visit(p, r, s, first + 1);
         }
