@@ -78,6 +78,15 @@ public sealed class MeshBench : IBenchSuite
         figures.Add("mesh.build_surface_chunk_one_core", buildTicks * msPerTick / runs, "ms (target <= 0.25)");
         figures.Add("mesh.snapshot_main_thread", snapshotTicks * msPerTick * 1000 / runs, "us");
 
+        // The solid collider's shape, which the job builds after meshing (part of the figure above).
+        var solidVertices = buffers.SolidColliderVertices.ToArray();
+        var solidFaces = buffers.SolidColliderFaces.ToArray();
+        var shape = new MeshColliderData();
+        for (int warm = 0; warm < 200; warm++) shape.Build(solidVertices, solidFaces);
+        long s0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < runs; i++) shape.Build(solidVertices, solidFaces);
+        figures.Add("mesh.build_solid_collider_one_core", (Stopwatch.GetTimestamp() - s0) * msPerTick / runs, $"ms ({solidFaces.Length / 3} triangles)");
+
         // Allocation of a warm rebuild on the worker.
         var probe = NewJob(centre);
         long before = GC.GetAllocatedBytesForCurrentThread();

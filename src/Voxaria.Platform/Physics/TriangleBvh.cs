@@ -35,7 +35,7 @@ internal sealed class TriangleBvh
     private const int QuadBit = 1 << 31;
     private const int FacingShift = 28;
     private const int IndexMask = (1 << FacingShift) - 1;
-    private const int MortonBits = 10;
+    private const int MortonBits = 8; // per axis: 256 cells along the widest side
 
     private Node[] m_Nodes = [];
     private Piece[] m_Pieces = [];
@@ -169,23 +169,21 @@ internal sealed class TriangleBvh
     private static bool PairsInto(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> six, out Piece quad)
     {
         quad = default;
-        for (int k = 0; k < 3; k++)
+        int y0 = six[3], y1 = six[4], y2 = six[5];
+        int p = six[0], q = six[1], r = six[2];
+        for (int turn = 0; turn < 3; turn++, (p, q, r) = (q, r, p))
         {
-            int p = six[k], q = six[(k + 1) % 3], r = six[(k + 2) % 3];
-            for (int j = 0; j < 3; j++)
-            {
-                if (six[3 + j] != p || six[3 + (j + 1) % 3] != r) continue;
-                int s = six[3 + (j + 2) % 3];
-                if ((uint)s >= (uint)vertices.Length) return false;
-                Vector3 vp = vertices[p], vq = vertices[q], vr = vertices[r], vs = vertices[s];
-                Vector3 e1 = vq - vp, e2 = vs - vp;
-                if (!float.IsFinite(vs.X + vs.Y + vs.Z)) return false;
-                float size = e1.LengthSquared() + e2.LengthSquared();
-                if ((vq + vs - vp - vr).LengthSquared() > 1e-10f * size) return false;
-                if (Vector3.Cross(e1, e2).LengthSquared() < 1e-20f) return false;
-                quad = new Piece { A = vp, E1 = e1, E2 = e2 };
-                return true;
-            }
+            // The second triangle must run from p to r somewhere; its third corner is s.
+            int s = y0 == p && y1 == r ? y2 : y1 == p && y2 == r ? y0 : y2 == p && y0 == r ? y1 : -1;
+            if (s < 0) continue;
+            if (s >= vertices.Length) return false;
+            Vector3 vp = vertices[p], vq = vertices[q], vr = vertices[r], vs = vertices[s];
+            if (!float.IsFinite(vs.X + vs.Y + vs.Z)) return false;
+            Vector3 e1 = vq - vp, e2 = vs - vp;
+            // The first triangle is known to be sound; a parallelogram's second half then is too.
+            if ((vq + vs - vp - vr).LengthSquared() > 1e-10f * (e1.LengthSquared() + e2.LengthSquared())) return false;
+            quad = new Piece { A = vp, E1 = e1, E2 = e2 };
+            return true;
         }
         return false;
     }
@@ -229,39 +227,50 @@ internal sealed class TriangleBvh
             t_KeysSwap = new uint[cap];
             t_Ids = new int[cap];
             t_IdsSwap = new int[cap];
-            t_Histogram ??= new int[1 << MortonBits];
+            t_Histogram ??= new int[3 << MortonBits];
         }
         return t_Unsorted;
     }
 
-    /// <summary>Spaces the low 10 bits of <paramref name="x"/> two bits apart.</summary>
+    /// <summary>Spaces the low 8 bits of <paramref name="x"/> two bits apart.</summary>
     private static uint Spread(uint x)
     {
-        x &= 0x3FF;
-        x = (x | x << 16) & 0x030000FF;
-        x = (x | x << 8) & 0x0300F00F;
-        x = (x | x << 4) & 0x030C30C3;
-        x = (x | x << 2) & 0x09249249;
+        x &= 0xFF;
+        x = (x | x << 8) & 0x0000F00F;
+        x = (x | x << 4) & 0x000C30C3;
+        x = (x | x << 2) & 0x00249249;
         return x;
     }
 
-    /// <summary>Radix sort of the first <paramref name="n"/> keys with their ids, ten bits a pass; the sorted run may end in the swap arrays.</summary>
+    /// <summary>
+    /// Radix sort of the first <paramref name="n"/> keys with their ids, eight bits a pass (the counts of
+    /// all three digits taken in one read); the sorted run may end in the swap arrays.
+    /// </summary>
     private static void SortByKey(int n, ref uint[] keys, ref int[] ids)
     {
         uint[] keysOut = keys == t_Keys ? t_KeysSwap! : t_Keys!;
         int[] idsOut = ids == t_Ids ? t_IdsSwap! : t_Ids!;
+        const int Radix = 1 << MortonBits, Mask = Radix - 1;
         var count = t_Histogram!;
-        for (int shift = 0; shift < 3 * MortonBits; shift += MortonBits)
+        Array.Clear(count);
+        for (int i = 0; i < n; i++)
         {
-            Array.Clear(count);
-            for (int i = 0; i < n; i++) count[(keys[i] >> shift) & 0x3FF]++;
-            if (count[(keys[0] >> shift) & 0x3FF] == n) continue; // every key has this digit
+            uint k = keys[i];
+            count[(int)(k & Mask)]++;
+            count[Radix + (int)((k >> MortonBits) & Mask)]++;
+            count[2 * Radix + (int)((k >> (2 * MortonBits)) & Mask)]++;
+        }
+        for (int pass = 0; pass < 3; pass++)
+        {
+            int shift = pass * MortonBits, at0 = pass * Radix;
+            if (count[at0 + (int)((keys[0] >> shift) & Mask)] == n) continue; // every key has this digit
             int sum = 0;
-            for (int d = 0; d < count.Length; d++) (count[d], sum) = (sum, sum + count[d]);
+            for (int d = at0; d < at0 + Radix; d++) (count[d], sum) = (sum, sum + count[d]);
             for (int i = 0; i < n; i++)
             {
-                int at = count[(keys[i] >> shift) & 0x3FF]++;
-                keysOut[at] = keys[i];
+                uint k = keys[i];
+                int at = count[at0 + (int)((k >> shift) & Mask)]++;
+                keysOut[at] = k;
                 idsOut[at] = ids[i];
             }
             (keys, keysOut) = (keysOut, keys);
