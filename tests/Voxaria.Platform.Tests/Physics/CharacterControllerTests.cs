@@ -107,6 +107,36 @@ public class CharacterControllerTests
         Assert.True(cc.isGrounded);
     }
 
+    // Chunks are only moved; any other mesh object may be turned or mirrored (keeping its mesh's own front),
+    // which changes how its faces are handed over.
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(90f, 1f)]
+    [InlineData(30f, 1f)]
+    [InlineData(0f, -1f)]
+    [InlineData(30f, -1f)]
+    public void StandsAndWalksOnAMeshFloorHoweverItsObjectIsTurnedOrMirrored(float yawDegrees, float mirrorX)
+    {
+        using var host = new HeadlessHost();
+        var v = new List<Vector3>();
+        var i = new List<int>();
+        for (int x = -6; x < 6; x++)
+            for (int z = -6; z < 6; z++)
+                AddBox(v, i, new Vector3(x + 0.5f, -0.5f, z + 0.5f), Vector3.One);
+        var floor = new GameObject("floor");
+        floor.transform.position = new Vector3(0f, 1f, 0f);
+        floor.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * Mathf.Deg2Rad);
+        floor.transform.localScale = new Vector3(mirrorX, 1f, 1f);
+        floor.AddComponent<MeshCollider>().SetTriangles(v.ToArray(), i.ToArray());
+        var cc = Controller(new Vector3(0.2f, 1.5f, 0.3f));
+
+        var flags = Walk(cc, new Vector3(0.05f, -0.15f, 0.03f), 40);
+
+        Near(1f, cc.transform.position.Y, Eps, "standing on the floor's top");
+        Near(new Vector3(2.2f, 1f, 1.5f), cc.transform.position, Eps, "walked across it");
+        Assert.Equal(CollisionFlags.Below, flags);
+    }
+
     [Theory]
     [InlineData(30f, true)]
     [InlineData(60f, false)]
