@@ -67,8 +67,9 @@ internal sealed class TriangleBvh
     public void CopyFrom(TriangleBvh source)
     {
         int pieces = source.m_PieceCount, nodes = source.m_NodeCount;
-        if (m_Pieces.Length < pieces) m_Pieces = new Piece[pieces];
-        if (m_Nodes.Length < nodes) m_Nodes = new Node[nodes];
+        // Some room to spare: a chunk that gains a few blocks should not need new arrays.
+        if (m_Pieces.Length < pieces) m_Pieces = new Piece[pieces + pieces / 8];
+        if (m_Nodes.Length < nodes) m_Nodes = new Node[nodes + nodes / 8];
         Array.Copy(source.m_Pieces, m_Pieces, pieces);
         Array.Copy(source.m_Nodes, m_Nodes, nodes);
         m_PieceCount = pieces;

@@ -296,13 +296,17 @@ public class CharacterControllerTests
         }
     }
 
-    [Fact]
-    public void AMoveAllocatesNothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMoveAllocatesNothing(bool asMesh)
     {
         using var host = new HeadlessHost();
-        UnitBoxFloor(-4, 8);
+        var blocks = new Blocks(asMesh);
+        blocks.UnitFloor(-4, 8);
+        blocks.Box(new Vector3(3.5f, 0.15f, 0.5f), new Vector3(1f, 0.3f, 1f), name: "step");
+        blocks.Done();
         var cc = Controller(new Vector3(0.5f, 0f, 0.5f));
-        Box(new Vector3(3.5f, 0.15f, 0.5f), new Vector3(1f, 0.3f, 1f), name: "step");
         for (int i = 0; i < 20; i++) cc.Move(new Vector3(0.1f, -0.1f, 0f)); // warm up buffers
 
         long before = GC.GetAllocatedBytesForCurrentThread();
