@@ -7,8 +7,9 @@ namespace Voxaria;
 /// Builds a chunk's meshes. <see cref="RebuildMesh"/> starts a <see cref="MeskThread"/> on a pool
 /// thread; the job publishes its buffers under the record's lock, and the per-frame step on the main
 /// thread turns them into the render mesh (one sub-mesh per material), the chunk's solid collider
-/// and a separate ray-only collider object (both shapes already built by the job). When rebuilds overlap, only a result newer than every
-/// result published before it is taken, so the newest job's mesh is the one that stays.
+/// and a separate ray-only collider object (both shapes already built by the job). When rebuilds
+/// overlap, only a result newer than every result published before it is taken, so the newest
+/// job's mesh is the one that stays.
 /// </summary>
 public sealed class ChunkMeshCreator : Component, IChunkMeshBuilder
 {

@@ -12,8 +12,8 @@ public delegate void WorkCompleteHandler(MeskThread worker);
 /// facing layers of its six neighbours; on a pool thread it walks the snapshot, drops voxels
 /// enclosed by solid neighbours, appends every other block's own mesh (turned by the voxel's dir)
 /// and the collision boxes, builds the collision shapes from them, then hands its buffers to
-/// <see cref="OnWorkComplete"/>. The job reads
-/// only that snapshot, the plain block arrays and the settings copied at creation.
+/// <see cref="OnWorkComplete"/>. The job reads only that snapshot, the plain block arrays and the
+/// settings copied at creation.
 /// </summary>
 public sealed class MeskThread
 {
