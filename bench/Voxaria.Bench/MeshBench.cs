@@ -78,6 +78,15 @@ public sealed class MeshBench : IBenchSuite
         figures.Add("mesh.build_surface_chunk_one_core", buildTicks * msPerTick / runs, "ms (target <= 0.25)");
         figures.Add("mesh.snapshot_main_thread", snapshotTicks * msPerTick * 1000 / runs, "us");
 
+        // The solid collider's shape, which the job builds after meshing (part of the figure above).
+        var solidVertices = buffers.SolidColliderVertices.ToArray();
+        var solidFaces = buffers.SolidColliderFaces.ToArray();
+        var shape = new MeshColliderData();
+        for (int warm = 0; warm < 200; warm++) shape.Build(solidVertices, solidFaces);
+        long s0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < runs; i++) shape.Build(solidVertices, solidFaces);
+        figures.Add("mesh.build_solid_collider_one_core", (Stopwatch.GetTimestamp() - s0) * msPerTick / runs, $"ms ({solidFaces.Length / 3} triangles)");
+
         // Allocation of a warm rebuild on the worker.
         var probe = NewJob(centre);
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -92,20 +101,34 @@ public sealed class MeshBench : IBenchSuite
         double seconds = watch.Elapsed.TotalSeconds;
         figures.Add("mesh.chunks_per_second_all_cores", total / seconds, "chunks/s (" + Environment.ProcessorCount + " cores)");
 
-        // Main thread: copying the buffers into the render mesh and the colliders.
+        // Main thread: copying a finished job's buffers into the render mesh and the colliders (the job
+        // built the solid collider's shape, and a collider takes it only once, so each apply gets a fresh job).
         var mesh = new Mesh();
-        for (int warm = 0; warm < 20; warm++) creator.UpdateMesh(mesh, buffers);
-        watch.Restart();
+        for (int warm = 0; warm < 20; warm++) Apply(creator, mesh, centre);
         const int applies = 200;
-        for (int i = 0; i < applies; i++) creator.UpdateMesh(mesh, buffers);
-        figures.Add("mesh.apply_main_thread", watch.Elapsed.TotalMilliseconds / applies, "ms");
+        double applyTicks = 0;
+        for (int i = 0; i < applies; i++) applyTicks += Apply(creator, mesh, centre);
+        figures.Add("mesh.apply_main_thread", applyTicks * msPerTick / applies, "ms");
         Engine.GenerateColliders = false;
-        watch.Restart();
-        for (int i = 0; i < applies; i++) creator.UpdateMesh(mesh, buffers);
-        figures.Add("mesh.apply_main_thread_render_only", watch.Elapsed.TotalMilliseconds / applies, "ms");
+        applyTicks = 0;
+        for (int i = 0; i < applies; i++) applyTicks += Apply(creator, mesh, centre);
+        figures.Add("mesh.apply_main_thread_render_only", applyTicks * msPerTick / applies, "ms");
         Engine.GenerateColliders = true;
         creator.ClearChilds();
         Varn.Return(buffers);
+    }
+
+    /// <summary>Runs a job (untimed) and returns the stopwatch ticks its main-thread apply took.</summary>
+    private static long Apply(ChunkMeshCreator creator, Mesh mesh, Chunk chunk)
+    {
+        var job = NewJob(chunk);
+        job.DoWork();
+        var data = job.TakeBuffers()!;
+        long t0 = Stopwatch.GetTimestamp();
+        creator.UpdateMesh(mesh, data);
+        long ticks = Stopwatch.GetTimestamp() - t0;
+        Varn.Return(data);
+        return ticks;
     }
 
     private static MeskThread NewJob(Chunk chunk)

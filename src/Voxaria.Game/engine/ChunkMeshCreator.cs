@@ -7,8 +7,9 @@ namespace Voxaria;
 /// Builds a chunk's meshes. <see cref="RebuildMesh"/> starts a <see cref="MeskThread"/> on a pool
 /// thread; the job publishes its buffers under the record's lock, and the per-frame step on the main
 /// thread turns them into the render mesh (one sub-mesh per material), the chunk's solid collider
-/// and a separate ray-only collider object. When rebuilds overlap, only a result newer than every
-/// result published before it is taken, so the newest job's mesh is the one that stays.
+/// and a separate ray-only collider object (both shapes already built by the job). When rebuilds
+/// overlap, only a result newer than every result published before it is taken, so the newest
+/// job's mesh is the one that stays.
 /// </summary>
 public sealed class ChunkMeshCreator : Component, IChunkMeshBuilder
 {
@@ -130,7 +131,7 @@ public sealed class ChunkMeshCreator : Component, IChunkMeshBuilder
 
         if (!Engine.GenerateColliders) return;
         var solid = GetComponent<MeshCollider>() ?? gameObject.AddComponent<MeshCollider>();
-        ApplyCollisionShape(solid, data.SolidColliderVertices, data.SolidColliderFaces);
+        ApplyCollisionShape(solid, data.SolidCollider, data.SolidColliderVertices, data.SolidColliderFaces);
 
         // The old ray-only object stays until its replacement exists, so rays keep meeting plants and water.
         ClearChilds();
@@ -155,14 +156,17 @@ public sealed class ChunkMeshCreator : Component, IChunkMeshBuilder
         var link = go.GetComponent<ChunkExtension>() ?? go.AddComponent<ChunkExtension>();
         link.m_Parent = gameObject;
         var collider = go.GetComponent<MeshCollider>() ?? go.AddComponent<MeshCollider>();
-        ApplyCollisionShape(collider, data.NoCollideVertices, data.NoCollideFaces);
+        ApplyCollisionShape(collider, data.NoCollideCollider, data.NoCollideVertices, data.NoCollideFaces);
         m_Childs.Add(go);
         return go;
     }
 
-    // The one place that hands a triangle list to the physics world.
-    private static void ApplyCollisionShape(MeshCollider collider, List<System.Numerics.Vector3> vertices, List<int> triangles)
-        => collider.SetTriangles(CollectionsMarshal.AsSpan(vertices), CollectionsMarshal.AsSpan(triangles));
+    // The job built the shape already; buffers filled any other way are built here, on the main thread.
+    private static void ApplyCollisionShape(MeshCollider collider, MeshColliderData built, List<System.Numerics.Vector3> vertices, List<int> triangles)
+    {
+        if (built.isBuilt) collider.SetPrebuilt(built);
+        else collider.SetTriangles(CollectionsMarshal.AsSpan(vertices), CollectionsMarshal.AsSpan(triangles));
+    }
 
     /// <summary>Destroys every object this creator made.</summary>
     public void ClearChilds()

@@ -11,8 +11,9 @@ public delegate void WorkCompleteHandler(MeskThread worker);
 /// One chunk mesh job. On the main thread it takes a snapshot of the chunk's voxels and of the
 /// facing layers of its six neighbours; on a pool thread it walks the snapshot, drops voxels
 /// enclosed by solid neighbours, appends every other block's own mesh (turned by the voxel's dir)
-/// and the collision boxes, then hands its buffers to <see cref="OnWorkComplete"/>. The job reads
-/// only that snapshot, the plain block arrays and the settings copied at creation.
+/// and the collision boxes, builds the collision shapes from them, then hands its buffers to
+/// <see cref="OnWorkComplete"/>. The job reads only that snapshot, the plain block arrays and the
+/// settings copied at creation.
 /// </summary>
 public sealed class MeskThread
 {
@@ -150,6 +151,13 @@ public sealed class MeskThread
                     CreateCustomMesh(id, (ushort)(v >> 16), x, y, z);
                 }
             }
+        // The tree is the costly part of a collider; built here, the main thread only copies it in.
+        if (m_GenerateColliders)
+        {
+            var b = m_Buffers;
+            b.SolidCollider.Build(CollectionsMarshal.AsSpan(b.SolidColliderVertices), CollectionsMarshal.AsSpan(b.SolidColliderFaces));
+            b.NoCollideCollider.Build(CollectionsMarshal.AsSpan(b.NoCollideVertices), CollectionsMarshal.AsSpan(b.NoCollideFaces));
+        }
     }
 
     /// <summary>True when all six neighbours are solid blocks (the voxel cannot be seen).</summary>

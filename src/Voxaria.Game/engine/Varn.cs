@@ -1,11 +1,13 @@
 using System.Numerics;
+using Voxaria.Platform;
 
 namespace Voxaria;
 
 /// <summary>
 /// The mesh buffers of one chunk mesh job: render vertices, normals and UVs with one triangle list
-/// per material, plus the solid and the ray-only collision meshes. Buffers are pooled and keep their
-/// capacity, so a rebuild allocates nothing once the pool is warm.
+/// per material, plus the solid and the ray-only collision meshes and the collision shapes the job
+/// builds from them. Buffers are pooled and keep their capacity, so a rebuild allocates nothing
+/// once the pool is warm.
 /// </summary>
 public sealed class Varn
 {
@@ -21,10 +23,14 @@ public sealed class Varn
     public readonly List<Vector3> SolidColliderVertices = new();
     public readonly List<int> SolidColliderFaces = new();
     public int SolidFaceCount;
+    /// <summary>The solid mesh's collision shape, built on the worker for the chunk's collider to take.</summary>
+    public readonly MeshColliderData SolidCollider = new();
 
     public readonly List<Vector3> NoCollideVertices = new();
     public readonly List<int> NoCollideFaces = new();
     public int NoCollideFaceCount;
+    /// <summary>The ray-only mesh's collision shape, built on the worker like the solid one.</summary>
+    public readonly MeshColliderData NoCollideCollider = new();
 
     // Triangle lists kept for reuse when the material count repeats.
     private readonly List<List<int>> m_SpareFaces = new();
@@ -39,9 +45,11 @@ public sealed class Varn
         SolidColliderVertices.Clear();
         SolidColliderFaces.Clear();
         SolidFaceCount = 0;
+        SolidCollider.Clear();
         NoCollideVertices.Clear();
         NoCollideFaces.Clear();
         NoCollideFaceCount = 0;
+        NoCollideCollider.Clear();
         Faces.Clear();
         while (m_SpareFaces.Count < materialCount) m_SpareFaces.Add(new List<int>());
         for (int i = 0; i < materialCount; i++)

@@ -19,6 +19,7 @@ public sealed class CharacterController : Collider
     // One move at a time on the main thread, so the scratch is shared by every controller.
     private static readonly SolidShapeBuffer s_Solids = new();
     private static Collider[] s_Candidates = new Collider[64];
+    private static readonly int[] s_Near = new int[64];
 
     private Vector3 m_Center;
     private float m_Radius = 0.5f;
@@ -200,7 +201,7 @@ public sealed class CharacterController : Collider
         var solids = s_Solids.Items;
         int count = s_Solids.Count;
         // The first pass looks at every gathered piece; later passes only at those it found within reach.
-        Span<int> near = stackalloc int[64];
+        var near = s_Near;
         int nearCount = 0;
         bool overflow = false;
         for (int pass = 0; pass < ResolvePasses; pass++)
@@ -217,7 +218,7 @@ public sealed class CharacterController : Collider
                 int i = all ? k : near[k];
                 ref SolidShape s = ref solids[i];
                 if (!Geometry.BoxesOverlap(s.Min, s.Max, min, max)) continue;
-                if (!Geometry.CapsuleContact(a, b, r, s, m_Skin, true, out var n, out float separation, out bool onFace)) continue;
+                if (!Contact(a, b, r, s, m_Skin, out var n, out float separation, out bool onFace)) continue;
                 if (pass == 0)
                 {
                     if (nearCount < near.Length) near[nearCount++] = i;
@@ -294,8 +295,14 @@ public sealed class CharacterController : Collider
         {
             ref SolidShape s = ref s_Solids.Items[i];
             if (!Geometry.BoxesOverlap(s.Min, s.Max, min, max)) continue;
-            if (Geometry.CapsuleContact(a, b, m_R, s, 0f, true, out _, out float sep) && -sep > deepest) deepest = -sep;
+            if (Contact(a, b, m_R, s, 0f, out _, out float sep, out _) && -sep > deepest) deepest = -sep;
         }
         return deepest;
     }
+
+    // The core is upright, so voxel faces go straight to the rectangle test.
+    private static bool Contact(Vector3 a, Vector3 b, float r, in SolidShape s, float margin, out Vector3 normal, out float separation, out bool onFace)
+        => s.Kind == SolidKind.Rect
+            ? Geometry.CapsuleRect(a, b, r, s, margin, true, out normal, out separation, out onFace)
+            : Geometry.CapsuleContact(a, b, r, s, margin, true, out normal, out separation, out onFace);
 }

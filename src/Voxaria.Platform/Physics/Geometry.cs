@@ -270,6 +270,20 @@ internal static class Geometry
                 separation = -bestDepth - r;
                 return true;
             }
+            case SolidKind.Rect:
+            {
+                if (AxisAligned(p, q)) return CapsuleRect(p, q, r, s, margin, oneSided, out normal, out separation, out onFace);
+                // A tilted core: the nearer of the rectangle's two triangles.
+                s.RectHalves(out var first, out var second);
+                bool h0 = CapsuleContact(p, q, r, first, margin, oneSided, out var n0, out float s0, out bool f0);
+                bool h1 = CapsuleContact(p, q, r, second, margin, oneSided, out var n1, out float s1, out bool f1);
+                if (!h0 && !h1) return false;
+                bool useFirst = h0 && (!h1 || s0 <= s1);
+                normal = useFirst ? n0 : n1;
+                separation = useFirst ? s0 : s1;
+                onFace = useFirst ? f0 : f1;
+                return true;
+            }
             default:
             {
                 float pd = Vector3.Dot(p - s.A, s.Normal), qd = Vector3.Dot(q - s.A, s.Normal);
@@ -327,6 +341,47 @@ internal static class Geometry
         }
     }
 
+    private static bool AxisAligned(Vector3 p, Vector3 q)
+        => (p.X == q.X ? 1 : 0) + (p.Y == q.Y ? 1 : 0) + (p.Z == q.Z ? 1 : 0) >= 2;
+
+    /// <summary>
+    /// Contact of an axis-aligned capsule core (callers make sure) with an axis-aligned rectangle. Both are boxes, so the
+    /// closest points are found axis by axis from the gap between their intervals; the outcome is the
+    /// one the triangle test gives for the rectangle's two halves.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool CapsuleRect(Vector3 p, Vector3 q, float r, in SolidShape s, float margin, bool oneSided,
+        out Vector3 normal, out float separation, out bool onFace)
+    {
+        normal = s.Normal;
+        separation = float.PositiveInfinity;
+        onFace = true;
+        float plane = Vector3.Dot(s.Min, s.Normal);
+        float pd = Vector3.Dot(p, s.Normal) - plane, qd = Vector3.Dot(q, s.Normal) - plane;
+        if (oneSided && pd < 0f && qd < 0f) return false;
+        float reach = r + margin;
+        if (pd >= reach && qd >= reach || pd <= -reach && qd <= -reach) return false;
+        Vector3 segMin = Vector3.Min(p, q), segMax = Vector3.Max(p, q);
+        // From the rectangle to the core: positive where the core lies above, negative below, zero where they overlap.
+        Vector3 offset = Vector3.Max(segMin - s.Max, Vector3.Zero) - Vector3.Max(s.Min - segMax, Vector3.Zero);
+        float d2 = offset.LengthSquared();
+        if (d2 >= reach * reach) return false;
+        if (d2 > 1e-12f)
+        {
+            float d = MathF.Sqrt(d2);
+            Vector3 n = offset / d;
+            float facing = Vector3.Dot(n, s.Normal);
+            if (oneSided && facing < 0f) return false;
+            onFace = facing > 0.999f;
+            normal = n;
+            separation = d - r;
+            return true;
+        }
+        // The core crosses the face: push the deeper end back in front of it.
+        separation = MathF.Min(pd, qd) - r;
+        return true;
+    }
+
     /// <summary>Whether two shapes overlap (triangles count from both sides; two triangles never overlap here).</summary>
     public static bool Overlaps(in SolidShape x, in SolidShape y)
     {
@@ -336,7 +391,15 @@ internal static class Geometry
         if (x.Kind == SolidKind.Box && y.Kind == SolidKind.Box) return BoxBox(x, y);
         if (x.Kind == SolidKind.Box && y.Kind == SolidKind.Triangle) return BoxTriangle(x, y);
         if (y.Kind == SolidKind.Box && x.Kind == SolidKind.Triangle) return BoxTriangle(y, x);
+        if (x.Kind == SolidKind.Box && y.Kind == SolidKind.Rect) return BoxRect(x, y);
+        if (y.Kind == SolidKind.Box && x.Kind == SolidKind.Rect) return BoxRect(y, x);
         return false;
+    }
+
+    private static bool BoxRect(in SolidShape box, in SolidShape rect)
+    {
+        rect.RectHalves(out var first, out var second);
+        return BoxTriangle(box, first) || BoxTriangle(box, second);
     }
 
     private static bool BoxBox(in SolidShape x, in SolidShape y)

@@ -148,6 +148,9 @@ public sealed class MeshBuilderTests : IDisposable
         Assert.Equal(solid ? solidVertices : 0, data.SolidColliderVertices.Count);
         Assert.Equal(rayOnly ? 24 : 0, data.NoCollideVertices.Count);
         Assert.Equal(data.SolidColliderVertices.Count, data.SolidFaceCount);
+        Assert.True(data.SolidCollider.isBuilt && data.NoCollideCollider.isBuilt, "the job builds the collider shapes");
+        Assert.Equal(data.SolidColliderFaces.Count / 3, data.SolidCollider.triangleCount);
+        Assert.Equal(data.NoCollideFaces.Count / 3, data.NoCollideCollider.triangleCount);
         Assert.Equal(data.NoCollideVertices.Count, data.NoCollideFaceCount);
         Assert.All(data.NoCollideVertices, v => Assert.True(Vector3.Distance(v, new Vector3(3, 3, 3)) <= MathF.Sqrt(0.75f) + 1e-5f));
     }
@@ -211,6 +214,7 @@ public sealed class MeshBuilderTests : IDisposable
         var data = Build(chunk);
         Assert.Empty(data.SolidColliderVertices);
         Assert.Empty(data.NoCollideVertices);
+        Assert.False(data.SolidCollider.isBuilt || data.NoCollideCollider.isBuilt);
         Assert.NotEmpty(data.Vertices);
         m_World.Host.Step();
 

@@ -15,11 +15,15 @@ public class CharacterControllerTests
         return flags;
     }
 
-    [Fact]
-    public void WalksAlongAFloorOfUnitBoxesStayingGrounded()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WalksAlongAFloorOfUnitBoxesStayingGrounded(bool asMesh)
     {
         using var host = new HeadlessHost();
-        UnitBoxFloor(-2, 10);
+        var blocks = new Blocks(asMesh);
+        blocks.UnitFloor(-2, 10);
+        blocks.Done();
         var cc = Controller(new Vector3(0.5f, 0f, 0.5f));
 
         for (int i = 0; i < 60; i++)
@@ -31,12 +35,16 @@ public class CharacterControllerTests
         Near(new Vector3(6.5f, 0f, 1.7f), cc.transform.position, Eps, "end");
     }
 
-    [Fact]
-    public void StopsAtAWallOneBlockHigh()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void StopsAtAWallOneBlockHigh(bool asMesh)
     {
         using var host = new HeadlessHost();
-        UnitBoxFloor(-2, 10);
-        Box(new Vector3(4.5f, 0.5f, 0.5f), new Vector3(1f, 1f, 9f), name: "wall");
+        var blocks = new Blocks(asMesh);
+        blocks.UnitFloor(-2, 10);
+        blocks.Box(new Vector3(4.5f, 0.5f, 0.5f), new Vector3(1f, 1f, 9f), name: "wall");
+        blocks.Done();
         var cc = Controller(new Vector3(0.5f, 0f, 0.5f));
 
         var flags = Walk(cc, new Vector3(0.1f, -0.15f, 0f), 80);
@@ -45,12 +53,16 @@ public class CharacterControllerTests
         Assert.Equal(CollisionFlags.Sides | CollisionFlags.Below, flags);
     }
 
-    [Fact]
-    public void SlidesAlongAWallMetAt45Degrees()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SlidesAlongAWallMetAt45Degrees(bool asMesh)
     {
         using var host = new HeadlessHost();
-        UnitBoxFloor(-2, 12);
-        Box(new Vector3(5f, 1f, 3.5f), new Vector3(20f, 2f, 1f), name: "wall");
+        var blocks = new Blocks(asMesh);
+        blocks.UnitFloor(-2, 12);
+        blocks.Box(new Vector3(5f, 1f, 3.5f), new Vector3(20f, 2f, 1f), name: "wall");
+        blocks.Done();
         var cc = Controller(new Vector3(0.5f, 0f, 0.5f));
         Vector3 diagonal = Vector3.Normalize(new Vector3(1f, 0f, 1f)) * 0.1f;
 
@@ -63,15 +75,19 @@ public class CharacterControllerTests
     }
 
     [Theory]
-    [InlineData(0.3f, true)]
-    [InlineData(0.2f, true)]
-    [InlineData(1.0f, false)]
-    [InlineData(0.5f, false)]
-    public void ClimbsStepsUpToTheStepOffset(float stepHeight, bool climbs)
+    [InlineData(0.3f, true, false)]
+    [InlineData(0.2f, true, false)]
+    [InlineData(1.0f, false, false)]
+    [InlineData(0.5f, false, false)]
+    [InlineData(0.3f, true, true)]
+    [InlineData(1.0f, false, true)]
+    public void ClimbsStepsUpToTheStepOffset(float stepHeight, bool climbs, bool asMesh)
     {
         using var host = new HeadlessHost();
-        UnitBoxFloor(-2, 10);
-        Box(new Vector3(6f, stepHeight / 2f, 0.5f), new Vector3(6f, stepHeight, 9f), name: "step");
+        var blocks = new Blocks(asMesh);
+        blocks.UnitFloor(-2, 10);
+        blocks.Box(new Vector3(6f, stepHeight / 2f, 0.5f), new Vector3(6f, stepHeight, 9f), name: "step");
+        blocks.Done();
         var cc = Controller(new Vector3(0.5f, 0f, 0.5f));
         Assert.Equal(0.3f, cc.stepOffset);
 
@@ -89,6 +105,36 @@ public class CharacterControllerTests
             Near(2.5f, p.X, Eps, "stopped at the step");
         }
         Assert.True(cc.isGrounded);
+    }
+
+    // Chunks are only moved; any other mesh object may be turned or mirrored (keeping its mesh's own front),
+    // which changes how its faces are handed over.
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(90f, 1f)]
+    [InlineData(30f, 1f)]
+    [InlineData(0f, -1f)]
+    [InlineData(30f, -1f)]
+    public void StandsAndWalksOnAMeshFloorHoweverItsObjectIsTurnedOrMirrored(float yawDegrees, float mirrorX)
+    {
+        using var host = new HeadlessHost();
+        var v = new List<Vector3>();
+        var i = new List<int>();
+        for (int x = -6; x < 6; x++)
+            for (int z = -6; z < 6; z++)
+                AddBox(v, i, new Vector3(x + 0.5f, -0.5f, z + 0.5f), Vector3.One);
+        var floor = new GameObject("floor");
+        floor.transform.position = new Vector3(0f, 1f, 0f);
+        floor.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * Mathf.Deg2Rad);
+        floor.transform.localScale = new Vector3(mirrorX, 1f, 1f);
+        floor.AddComponent<MeshCollider>().SetTriangles(v.ToArray(), i.ToArray());
+        var cc = Controller(new Vector3(0.2f, 1.5f, 0.3f));
+
+        var flags = Walk(cc, new Vector3(0.05f, -0.15f, 0.03f), 40);
+
+        Near(1f, cc.transform.position.Y, Eps, "standing on the floor's top");
+        Near(new Vector3(2.2f, 1f, 1.5f), cc.transform.position, Eps, "walked across it");
+        Assert.Equal(CollisionFlags.Below, flags);
     }
 
     [Theory]
@@ -112,11 +158,15 @@ public class CharacterControllerTests
         else Assert.True(y < 0.35f, $"stayed low at {y}");
     }
 
-    [Fact]
-    public void IsGroundedOnTheFloorAndNotInTheAir()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void IsGroundedOnTheFloorAndNotInTheAir(bool asMesh)
     {
         using var host = new HeadlessHost();
-        UnitBoxFloor(-2, 3);
+        var blocks = new Blocks(asMesh);
+        blocks.UnitFloor(-2, 3);
+        blocks.Done();
         var onFloor = Controller(new Vector3(0.5f, 0f, 0.5f), name: "on floor");
         var inAir = Controller(new Vector3(-1.5f, 3f, -1.5f), name: "in air");
 
@@ -126,11 +176,15 @@ public class CharacterControllerTests
         Assert.False(inAir.isGrounded);
     }
 
-    [Fact]
-    public void AFallingControllerLandsAndIsGrounded()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFallingControllerLandsAndIsGrounded(bool asMesh)
     {
         using var host = new HeadlessHost();
-        UnitBoxFloor(-2, 3);
+        var blocks = new Blocks(asMesh);
+        blocks.UnitFloor(-2, 3);
+        blocks.Done();
         var cc = Controller(new Vector3(0.5f, 5f, 0.5f));
         float vy = 0f;
 
@@ -242,13 +296,17 @@ public class CharacterControllerTests
         }
     }
 
-    [Fact]
-    public void AMoveAllocatesNothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMoveAllocatesNothing(bool asMesh)
     {
         using var host = new HeadlessHost();
-        UnitBoxFloor(-4, 8);
+        var blocks = new Blocks(asMesh);
+        blocks.UnitFloor(-4, 8);
+        blocks.Box(new Vector3(3.5f, 0.15f, 0.5f), new Vector3(1f, 0.3f, 1f), name: "step");
+        blocks.Done();
         var cc = Controller(new Vector3(0.5f, 0f, 0.5f));
-        Box(new Vector3(3.5f, 0.15f, 0.5f), new Vector3(1f, 0.3f, 1f), name: "step");
         for (int i = 0; i < 20; i++) cc.Move(new Vector3(0.1f, -0.1f, 0f)); // warm up buffers
 
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -33,6 +33,10 @@ internal static class PhysicsFixtures
 
     /// <summary>Appends the outward-facing quad of a unit-cube face (two triangles).</summary>
     public static void AddFace(List<Vector3> vertices, List<int> indices, Vector3 faceCenter, Vector3 normal, float size = 1f)
+        => AddFace(vertices, indices, faceCenter, normal, new Vector3(size));
+
+    /// <summary>Appends the face of a box of <paramref name="size"/> whose outside is <paramref name="normal"/>.</summary>
+    public static void AddFace(List<Vector3> vertices, List<int> indices, Vector3 faceCenter, Vector3 normal, Vector3 size)
     {
         // u × v = normal, so both triangles face along the normal.
         Vector3 u, v;
@@ -46,6 +50,12 @@ internal static class PhysicsFixtures
         int i = vertices.Count;
         vertices.AddRange([a, a + u, a + u + v, a + v]);
         indices.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
+    }
+
+    /// <summary>Appends the six outward faces of a box.</summary>
+    public static void AddBox(List<Vector3> vertices, List<int> indices, Vector3 center, Vector3 size)
+    {
+        foreach (var n in FaceNormals) AddFace(vertices, indices, center + n * size * 0.5f, n, size);
     }
 
     public static readonly Vector3[] FaceNormals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
@@ -73,6 +83,35 @@ internal static class PhysicsFixtures
 
     public static void Near(Vector3 expected, Vector3 actual, float eps, string what)
         => Assert.True(Vector3.Distance(expected, actual) <= eps, $"{what}: expected {expected}, got {actual}");
+}
+
+/// <summary>
+/// Boxes made either as box colliders or, the way a chunk's collider is, as the closed faces of every
+/// box in one mesh collider (made by <see cref="Done"/>).
+/// </summary>
+internal sealed class Blocks(bool asMesh)
+{
+    private readonly List<Vector3> m_Vertices = new();
+    private readonly List<int> m_Indices = new();
+
+    public void Box(Vector3 center, Vector3 size, string name = "box")
+    {
+        if (asMesh) PhysicsFixtures.AddBox(m_Vertices, m_Indices, center, size);
+        else PhysicsFixtures.Box(center, size, name: name);
+    }
+
+    /// <summary>Unit blocks with their tops at y = 0, covering x and z in [from, to).</summary>
+    public void UnitFloor(int from, int to)
+    {
+        for (int x = from; x < to; x++)
+            for (int z = from; z < to; z++)
+                Box(new Vector3(x + 0.5f, -0.5f, z + 0.5f), Vector3.One, $"floor {x},{z}");
+    }
+
+    public void Done()
+    {
+        if (asMesh) new GameObject("blocks").AddComponent<MeshCollider>().SetTriangles(m_Vertices.ToArray(), m_Indices.ToArray());
+    }
 }
 
 /// <summary>Records the trigger callbacks its object receives, as "enter other", "stay other", "exit other".</summary>

@@ -148,41 +148,135 @@ public class RaycastTests
         Assert.False(P.GetIgnoreLayerCollision(40, 1));
     }
 
-    [Fact]
-    public void TheTriangleTreeFindsTheSameNearestHitAsTestingEveryTriangle()
+    /// <summary>
+    /// Triangle soups for the tree: scattered triangles, voxel faces made of two triangles (which the tree
+    /// keeps as quads) in both diagonal orders, and pairs sharing an edge that are not parallelograms.
+    /// </summary>
+    public static TheoryData<string> TreeMeshes => new() { "scattered", "faces", "faces other diagonal", "kites" };
+
+    private static (Vector3[], int[]) TreeMesh(string kind, Random rng)
+    {
+        Vector3 R(float s) => new((float)rng.NextDouble() * s - s / 2, (float)rng.NextDouble() * s - s / 2, (float)rng.NextDouble() * s - s / 2);
+        var verts = new List<Vector3>();
+        var idx = new List<int>();
+        for (int t = 0; t < 300; t++)
+        {
+            Vector3 c = R(16f), u = R(3f), w = R(3f);
+            int i = verts.Count;
+            switch (kind)
+            {
+                case "scattered":
+                    verts.AddRange([c + R(2f), c + R(2f), c + R(2f), c + R(2f), c + R(2f), c + R(2f)]);
+                    idx.AddRange([i, i + 1, i + 2, i + 3, i + 4, i + 5]);
+                    break;
+                case "faces":
+                    verts.AddRange([c, c + u, c + u + w, c + w]);
+                    idx.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
+                    break;
+                case "faces other diagonal":
+                    verts.AddRange([c, c + u, c + u + w, c + w]);
+                    idx.AddRange([i, i + 2, i + 1, i, i + 3, i + 2]);
+                    break;
+                default:
+                    verts.AddRange([c, c + u, c + (u + w) * 1.3f, c + w]);
+                    idx.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
+                    break;
+            }
+        }
+        return (verts.ToArray(), idx.ToArray());
+    }
+
+    [Theory]
+    [MemberData(nameof(TreeMeshes))]
+    public void TheTriangleTreeFindsTheSameNearestHitAsTestingEveryTriangle(string kind)
     {
         var rng = new Random(7);
         Vector3 R(float s) => new((float)rng.NextDouble() * s - s / 2, (float)rng.NextDouble() * s - s / 2, (float)rng.NextDouble() * s - s / 2);
-        var verts = new List<Vector3>();
-        for (int t = 0; t < 600; t++)
-        {
-            Vector3 c = R(20f);
-            verts.AddRange([c + R(2f), c + R(2f), c + R(2f)]);
-        }
-        int[] idx = Enumerable.Range(0, verts.Count).ToArray();
+        var (verts, idx) = TreeMesh(kind, rng);
         var tree = new TriangleBvh();
-        tree.Build(verts.ToArray(), idx);
+        tree.Build(verts, idx);
+        Assert.Equal(idx.Length / 3, tree.TriangleCount);
+        Assert.Equal(kind.StartsWith("faces") ? idx.Length / 6 : idx.Length / 3, tree.PieceCount);
 
+        int triangles = idx.Length / 3, hits = 0;
         foreach (bool backFaces in new[] { false, true })
             for (int r = 0; r < 400; r++)
             {
                 Vector3 o = R(30f), d = Vector3.Normalize(R(2f));
-                bool got = tree.Raycast(o, d, 25f, backFaces, out float t, out int tri, out _);
+                bool got = tree.Raycast(o, d, 25f, backFaces, out float t, out int tri, out var normal);
                 float best = 25f;
                 int bestTri = -1;
-                for (int k = 0; k < 600; k++)
-                    if (BruteRay(o, d, verts[3 * k], verts[3 * k + 1], verts[3 * k + 2], backFaces, out float tk) && tk < best)
+                for (int k = 0; k < triangles; k++)
+                    if (BruteRay(o, d, verts[idx[3 * k]], verts[idx[3 * k + 1]], verts[idx[3 * k + 2]], backFaces, out float tk) && tk < best)
                     {
                         best = tk;
                         bestTri = k;
                     }
                 Assert.Equal(bestTri >= 0, got);
-                if (got)
-                {
-                    Assert.Equal(bestTri, tri);
-                    Near(best, t, 1e-4f, "distance");
-                }
+                if (!got) continue;
+                hits++;
+                Assert.Equal(bestTri, tri);
+                Near(best, t, 1e-4f, "distance");
+                Vector3 a = verts[idx[3 * tri]], b = verts[idx[3 * tri + 1]], c = verts[idx[3 * tri + 2]];
+                Near(Vector3.Normalize(Vector3.Cross(b - a, c - a)), Vector3.Normalize(normal), 1e-4f, "normal");
             }
+        Assert.True(hits > 30, $"only {hits} hits");
+    }
+
+    [Theory]
+    [MemberData(nameof(TreeMeshes))]
+    public void TheTriangleTreeVisitsEveryTriangleNearABoxAsItWasGiven(string kind)
+    {
+        var rng = new Random(3);
+        var (verts, idx) = TreeMesh(kind, rng);
+        var tree = new TriangleBvh();
+        tree.Build(verts, idx);
+        for (int q = 0; q < 50; q++)
+        {
+            var c = new Vector3((float)rng.NextDouble() * 20f - 10f, (float)rng.NextDouble() * 20f - 10f, (float)rng.NextDouble() * 20f - 10f);
+            Vector3 min = c - new Vector3(1.5f), max = c + new Vector3(1.5f);
+            var visitor = new TriangleRecorder { Seen = new(), Min = min, Max = max };
+            tree.Query(min, max, ref visitor);
+            var expected = new List<string>();
+            for (int k = 0; k < idx.Length / 3; k++)
+            {
+                Vector3 a = verts[idx[3 * k]], b = verts[idx[3 * k + 1]], cc = verts[idx[3 * k + 2]];
+                if (Geometry.BoxesOverlap(Vector3.Min(a, Vector3.Min(b, cc)), Vector3.Max(a, Vector3.Max(b, cc)), min, max))
+                    expected.Add(TriangleRecorder.Key(k, a, b, cc));
+            }
+            expected.Sort(StringComparer.Ordinal);
+            visitor.Seen.Sort(StringComparer.Ordinal);
+            Assert.Equal(expected, visitor.Seen);
+        }
+    }
+
+    private struct TriangleRecorder : ITriangleVisitor
+    {
+        public List<string> Seen;
+        public Vector3 Min, Max;
+
+        // Corners are compared rotated to start at the smallest, as a quad's halves may start elsewhere.
+        public static string Key(int index, Vector3 a, Vector3 b, Vector3 c)
+        {
+            static string P(Vector3 p) => $"{p.X:F4},{p.Y:F4},{p.Z:F4}";
+            string[] k = [P(a), P(b), P(c)];
+            int s = 0;
+            for (int i = 1; i < 3; i++) if (string.CompareOrdinal(k[i], k[s]) < 0) s = i;
+            return $"{index}: {k[s]} {k[(s + 1) % 3]} {k[(s + 2) % 3]}";
+        }
+
+        public void Visit(Vector3 a, Vector3 b, Vector3 c, int index) => Seen.Add(Key(index, a, b, c));
+
+        // A merged pair comes as one piece; keep the halves that are near the box themselves.
+        public void VisitQuad(Vector3 p, Vector3 q, Vector3 r, Vector3 s, int first, int facing)
+        {
+            if (facing != 0) Assert.Equal(Vector3.Normalize(Vector3.Cross(q - p, s - p)), TriangleBvh.FacingNormal(facing));
+            if (Near(p, q, r)) Visit(p, q, r, first);
+            if (Near(p, r, s)) Visit(p, r, s, first + 1);
+        }
+
+        private readonly bool Near(Vector3 a, Vector3 b, Vector3 c)
+            => Geometry.BoxesOverlap(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)), Min, Max);
     }
 
     private static bool BruteRay(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, bool backFaces, out float t)

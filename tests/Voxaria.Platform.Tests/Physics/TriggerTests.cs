@@ -75,16 +75,32 @@ public class TriggerTests
         Assert.Equal(1, zone.Count("exit"));
     }
 
-    [Fact]
-    public void AnObjectMovedByItsTransformTriggersAgainstAStaticMesh()
+    // A chunk's faces are rectangles to the overlap tests: a sphere, a box and a tilted capsule each meet them their own way.
+    [Theory]
+    [InlineData("sphere")]
+    [InlineData("box")]
+    [InlineData("tilted capsule")]
+    public void AnObjectMovedByItsTransformTriggersAgainstAStaticMesh(string shape)
     {
         using var host = new HeadlessHost();
         var chunk = MeshObject(CubeMesh(new Vector3(0.5f, 0.5f, 0.5f), 1f), Vector3.Zero, name: "chunk");
         chunk.gameObject.tag = "Chunk";
         var probe = new GameObject("probe");
-        var sphere = probe.AddComponent<SphereCollider>();
-        sphere.isTrigger = true;
-        sphere.radius = 0.3f;
+        Collider trigger = shape switch
+        {
+            "sphere" => probe.AddComponent<SphereCollider>(),
+            "box" => probe.AddComponent<BoxCollider>(),
+            _ => probe.AddComponent<CapsuleCollider>(),
+        };
+        if (trigger is SphereCollider sphere) sphere.radius = 0.3f;
+        if (trigger is BoxCollider box) box.size = new Vector3(0.5f, 0.4f, 0.3f);
+        if (trigger is CapsuleCollider capsule)
+        {
+            capsule.radius = 0.15f;
+            capsule.height = 0.8f;
+            probe.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.7f, 0.2f);
+        }
+        trigger.isTrigger = true;
         var log = probe.AddComponent<TriggerLog>();
         log.OnlyTag = "Chunk";
         probe.transform.position = new Vector3(-3f, 0.5f, 0.5f);
