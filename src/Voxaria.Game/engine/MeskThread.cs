@@ -25,6 +25,9 @@ public sealed class MeskThread
     public Vector3[] m_CubeVertices = [];
     public int[] m_CubeTriangles = [];
     public int m_CubeVertexCount;
+    // The side (a Direction) each cube triangle faces; a side against another solid box is left out.
+    private byte[] m_CubeTriangleSides = [];
+    private static (Mesh? mesh, int version, byte[] sides) s_CubeSides;
 
     public event WorkCompleteHandler? OnWorkComplete;
 
@@ -59,6 +62,29 @@ public sealed class MeskThread
         m_CubeVertices = cube.vertices;
         m_CubeTriangles = cube.triangles;
         m_CubeVertexCount = cube.vertexCount;
+        var cached = s_CubeSides;
+        if (!ReferenceEquals(cached.mesh, cube) || cached.version != cube.Version)
+        {
+            cached = (cube, cube.Version, TriangleSides(m_CubeVertices, m_CubeTriangles));
+            s_CubeSides = cached;
+        }
+        m_CubeTriangleSides = cached.sides;
+    }
+
+    private static byte[] TriangleSides(Vector3[] verts, int[] tris)
+    {
+        var sides = new byte[tris.Length / 3];
+        for (int t = 0; t < sides.Length; t++)
+        {
+            Vector3 a = verts[tris[3 * t]], b = verts[tris[3 * t + 1]], c = verts[tris[3 * t + 2]];
+            Vector3 n = Vector3.Cross(b - a, c - a);
+            Vector3 m = Vector3.Abs(n);
+            Direction d = m.Y >= m.X && m.Y >= m.Z ? (n.Y > 0 ? Direction.up : Direction.down)
+                : m.X >= m.Z ? (n.X > 0 ? Direction.right : Direction.left)
+                : (n.Z > 0 ? Direction.forward : Direction.back);
+            sides[t] = (byte)d;
+        }
+        return sides;
     }
 
     /// <summary>Gives the buffers away (to the chunk's mesh record); the job no longer owns them.</summary>
@@ -227,9 +253,46 @@ public sealed class MeskThread
         var cube = m_CubeVertices;
         var outVerts = Grow(verts, cube.Length);
         for (int i = 0; i < cube.Length; i++) outVerts[i] = cube[i] + offset;
-        AddIndices(faces, m_CubeTriangles, start);
+        if (solid) AddOpenSides(faces, x, y, z, start);
+        else AddIndices(faces, m_CubeTriangles, start);
         if (solid) buffers.SolidFaceCount += m_CubeVertexCount;
         else buffers.NoCollideFaceCount += m_CubeVertexCount;
+    }
+
+    /// <summary>
+    /// The solid box's triangles except those on a side shared with another solid box: such a side
+    /// lies inside solid space, where no body or ray can reach it.
+    /// </summary>
+    private void AddOpenSides(List<int> faces, int x, int y, int z, int start)
+    {
+        var snap = m_Voxels;
+        var tris = m_CubeTriangles;
+        var sides = m_CubeTriangleSides;
+        if (snap is null || sides.Length * 3 != tris.Length)
+        {
+            AddIndices(faces, tris, start);
+            return;
+        }
+        int p = m_Padded, pp = p * p;
+        int i = (x + 1) + (y + 1) * p + (z + 1) * pp;
+        for (int t = 0; t < sides.Length; t++)
+        {
+            int n = (Direction)sides[t] switch
+            {
+                Direction.up => i + p,
+                Direction.down => i - p,
+                Direction.right => i + 1,
+                Direction.left => i - 1,
+                Direction.forward => i + pp,
+                _ => i - pp,
+            };
+            ushort id = (ushort)snap[n];
+            if (id < m_Blocks.Length && m_Blocks[id].Present && m_Blocks[id].Collider == ColliderType.cube) continue;
+            var span = Grow(faces, 3);
+            span[0] = tris[3 * t] + start;
+            span[1] = tris[3 * t + 1] + start;
+            span[2] = tris[3 * t + 2] + start;
+        }
     }
 
     /// <summary>A block-local point turned about the vertical axis by a voxel's dir.</summary>

@@ -156,6 +156,34 @@ public sealed class MeshBuilderTests : IDisposable
     }
 
     [Fact]
+    public void Solid_boxes_leave_out_the_sides_they_share_and_keep_every_outer_side()
+    {
+        Start();
+        var chunk = CreateChunk();
+        chunk.SetVoxelSimple(3, 3, 3, Stone, 0);
+        chunk.SetVoxelSimple(4, 3, 3, Stone, 0);
+        chunk.SetVoxelSimple(3, 4, 3, TallGrass, 0); // a plant above does not hide the top
+
+        var data = Build(chunk);
+
+        Assert.Equal(2 * 5 * 2 * 3, data.SolidColliderFaces.Count); // two boxes, five sides each
+        var shape = new GameObject("shape").AddComponent<MeshCollider>();
+        shape.SetTriangles(data.SolidColliderVertices.ToArray(), data.SolidColliderFaces.ToArray());
+        Physics.SyncTransforms();
+        (Vector3 from, Vector3 dir)[] rays =
+        [
+            (new(3, 8, 3), -Vector3.UnitY), (new(3, -2, 3), Vector3.UnitY), (new(9, 3, 3), -Vector3.UnitX),
+            (new(-2, 3, 3), Vector3.UnitX), (new(4, 3, 9), -Vector3.UnitZ), (new(4, 3, -3), Vector3.UnitZ),
+        ];
+        foreach (var (from, dir) in rays)
+        {
+            Assert.True(Physics.Raycast(from, dir, out var hit, 20f), $"a ray from {from} hits the pair");
+            Assert.True(Vector3.Dot(hit.normal, dir) < -0.99f, $"the ray from {from} meets an outer side");
+        }
+        Assert.False(Physics.Raycast(new Vector3(3.5f, 3f, 3f), Vector3.UnitX, out _, 0.4f), "no side between the two boxes");
+    }
+
+    [Fact]
     public void A_plant_gets_a_ray_only_collider_object_on_layer_26_that_points_back_to_its_chunk()
     {
         Start();
