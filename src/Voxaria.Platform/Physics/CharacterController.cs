@@ -70,11 +70,8 @@ public sealed class CharacterController : Collider
 
     internal override bool RaycastShape(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
     {
-        hit = default;
         WorldSegment(out var a, out var b, out float r);
-        if (!Geometry.RayCapsule(origin, direction, a, b, r, maxDistance, out float t, out var n)) return false;
-        hit = new RaycastHit { point = origin + direction * t, normal = n, distance = t, collider = this, triangleIndex = -1 };
-        return true;
+        return Geometry.RaycastCapsuleCollider(this, a, b, r, origin, direction, maxDistance, out hit);
     }
 
     internal override void CollectSolids(Vector3 min, Vector3 max, SolidShapeBuffer into)

@@ -483,6 +483,16 @@ internal static class Geometry
         return true;
     }
 
+    /// <summary>A ray against the capsule (a, b, r) of a collider, as that collider's hit.</summary>
+    public static bool RaycastCapsuleCollider(Collider owner, Vector3 a, Vector3 b, float r, Vector3 origin, Vector3 direction,
+        float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        if (!RayCapsule(origin, direction, a, b, r, maxDistance, out float t, out var n)) return false;
+        hit = new RaycastHit { point = origin + direction * t, normal = n, distance = t, collider = owner, triangleIndex = -1 };
+        return true;
+    }
+
     public static bool RayCapsule(Vector3 o, Vector3 d, Vector3 a, Vector3 b, float r, float maxT, out float t, out Vector3 normal)
     {
         t = maxT;
