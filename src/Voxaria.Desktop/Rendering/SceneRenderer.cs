@@ -28,11 +28,13 @@ public sealed class SceneRenderer : IDisposable
     {
         Fonts = fonts;
         Shader = new BlockShader();
+        Sky = new SkyPass();
     }
 
     public MeshCache Meshes { get; } = new();
     public TextureCache Textures { get; } = new();
     public BlockShader Shader { get; }
+    public SkyPass Sky { get; }
     public FontSet Fonts { get; }
     public List<IOverlayPass> Overlays { get; } = new();
 
@@ -61,6 +63,11 @@ public sealed class SceneRenderer : IDisposable
             int vx = (int)(r.x * width), vy = (int)(r.y * height);
             int vw = Math.Max(1, (int)(r.width * width)), vh = Math.Max(1, (int)(r.height * height));
             Clear(cam.clearFlags, cam.backgroundColor, vx, vy, vw, vh, width, height);
+            if (cam.clearFlags == CameraClearFlags.Sky)
+            {
+                Rlgl.Viewport(vx, vy, vw, vh);
+                Sky.Draw(cam.View, vw, vh);
+            }
             DrawView(cam.View, vx, vy, vw, vh, m_Scene, withEffects: true);
         }
         Rlgl.Viewport(0, 0, width, height);
@@ -109,7 +116,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, y, w, h);
         }
-        if (flags == CameraClearFlags.SolidColor) Raylib.ClearBackground(ToRaylib(background));
+        if (flags is CameraClearFlags.SolidColor or CameraClearFlags.Sky) Raylib.ClearBackground(ToRaylib(background));
         else
         {
             // Depth only: glClear honours the colour mask.
@@ -249,6 +256,7 @@ public sealed class SceneRenderer : IDisposable
         Meshes.Dispose();
         Textures.Dispose();
         Shader.Dispose();
+        Sky.Dispose();
     }
 }
 

@@ -74,17 +74,10 @@ public static class GameScene
 
     private static void BuildSky()
     {
-        var sky = Voxaria.SkyPalette.Evaluate(0.45f);
-        RenderSettings.skyColor = sky.Horizon;
-        RenderSettings.fogColor = sky.Fog;
-        RenderSettings.ambientLight = sky.Ambient;
+        SceneSky.Build();
         RenderSettings.fog = true;
         RenderSettings.fogStartDistance = 40f;
         RenderSettings.fogEndDistance = (SpawnDistance() - 1) * ChunkSide;
-        var sun = new GameObject("Directional Light");
-        var light = sun.AddComponent<Light>();
-        light.intensity = sky.SunIntensity;
-        sun.transform.forward = -Voxaria.SkyPalette.SunDirection(0.45f);
     }
 
     /// <summary>A slightly oversized dark wire cube around the aimed block; hidden until a block is aimed at.</summary>

@@ -71,7 +71,9 @@ public static class PlayerRig
         var fps = new GameObject("FPSObject", body.transform);
         fps.transform.localPosition = new Vector3(0f, EyeHeight, 0f);
         var eye = new GameObject("Main Camera", fps.transform) { tag = "MainCamera" };
-        eye.AddComponent<Camera>().nearClipPlane = 0.05f;
+        var eyeCamera = eye.AddComponent<Camera>();
+        eyeCamera.nearClipPlane = 0.05f;
+        eyeCamera.clearFlags = CameraClearFlags.Sky;
         var pitch = eye.AddComponent<SimpleMouseRotator>();
         pitch.rotationType = RotationType.Vertical;
         pitch.lSensitivityX = pitch.lSensitivityY = LookSensitivity;
@@ -106,7 +108,7 @@ public static class PlayerRig
         var orbit = new GameObject("ThirdPersonCamera", body.transform) { tag = "MainCamera" };
         orbit.transform.localPosition = ThirdPersonOffset;
         orbit.transform.localRotation = Rotations.LookRotation(pivot.transform.localPosition - ThirdPersonOffset);
-        orbit.AddComponent<Camera>();
+        orbit.AddComponent<Camera>().clearFlags = CameraClearFlags.Sky;
         var orbitRotator = orbit.AddComponent<SimpleMouseRotator>();
         orbitRotator.rotationType = RotationType.VerticalNHorizondal;
         orbitRotator.lSensitivityX = orbitRotator.lSensitivityY = LookSensitivity;
