@@ -127,6 +127,9 @@ public sealed class SceneRenderer : IDisposable
         if (partial) Rlgl.DisableScissorTest();
     }
 
+    // Off-screen pictures: light from above, ahead-left, so an icon's top, front and side differ in brightness.
+    private static readonly Vector3 s_StudioLight = Vector3.Normalize(new Vector3(-0.3f, -1f, 0.6f));
+
     private void DrawView(CameraView view, int vx, int vy, int vw, int vh, List<Drawable> drawables, bool withEffects)
     {
         Rlgl.DrawRenderBatchActive();
@@ -161,7 +164,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        Shader.BeginScene(view.position, Light.Main, RenderSettings.fog);
+        if (withEffects) Shader.BeginScene(view.position, Light.Main, RenderSettings.fog);
+        else Shader.BeginScene(view.position, s_StudioLight, new Vector3(0.55f), new Vector3(0.5f), fogEnabled: false);
         foreach (var call in m_Opaque) Draw(call, worldToClipGl);
         Rlgl.DisableDepthMask(); // blended surfaces must not hide each other
         foreach (var call in m_Blended) Draw(call, worldToClipGl);

@@ -35,7 +35,7 @@ public static class GameScene
         Physics.gravity = Gravity;
         LayerMask.SetLayerName(Engine.RayOnlyLayer, Engine.RayOnlyLayerName);
         WorldHooks.HeldBlockNeedsWater = Inventory.HeldBlockNeedsWater;
-        Textures.Set(PlayerSkin());
+        Textures.Set(PlayerRig.Skin(0));
         BlockAtlasTexture.EnsureRegistered();
         BuildSky();
 
@@ -115,10 +115,4 @@ public static class GameScene
         EngineObject.Destroy(go, 1f);
         return go;
     });
-
-    private static TextureData PlayerSkin()
-    {
-        var canvas = PlayerSkins.Paint(0, 1);
-        return new TextureData(PlayerRig.SkinTexture, canvas.Width, canvas.Height, canvas.Pixels);
-    }
 }
