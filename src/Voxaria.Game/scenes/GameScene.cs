@@ -80,19 +80,15 @@ public static class GameScene
         RenderSettings.fogEndDistance = (SpawnDistance() - 1) * ChunkSide;
     }
 
-    /// <summary>A slightly oversized dark wire cube around the aimed block; hidden until a block is aimed at.</summary>
+    /// <summary>A thin dark outline on the edges of the aimed block; hidden until a block is aimed at.</summary>
     private static void BuildSelectionBox()
     {
         var box = new GameObject(CameraEventsSender.SelectionBoxName);
-        box.AddComponent<MeshFilter>().sharedMesh = SelectionMesh();
-        box.AddComponent<MeshRenderer>().sharedMaterial = new Material("Selection", RenderMode.Transparent) { color = new Color(0f, 0f, 0f, 0.35f) };
-    }
-
-    private static Mesh SelectionMesh()
-    {
-        var b = new BoxMeshBuilder();
-        const float h = 0.505f;
-        return b.Box(new Vector3(-h), new Vector3(h), Color.white).ToMesh("selection");
+        // The outline spans 0…1; the box sits at the block's centre.
+        var outline = new GameObject("Outline", box.transform);
+        outline.transform.localPosition = new Vector3(-0.5f);
+        outline.AddComponent<MeshFilter>().sharedMesh = SelectionOutline.Build();
+        outline.AddComponent<MeshRenderer>().sharedMaterial = new Material("Selection");
     }
 
     public static readonly Template BreakEffectTemplate = new("Break Effect", static () =>
