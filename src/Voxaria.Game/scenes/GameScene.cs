@@ -61,12 +61,13 @@ public static class GameScene
             p.ps_DeleteBlock = BreakEffectTemplate;
             p.audioSrc_AddBlock = PlacementSoundTemplate;
         });
-        _ = player;
+        GameSounds.Install(player, hud, ShopController.m_Instance);
         Inventory.SetHeldBlock(Inventory.HeldBlock != 0 ? Inventory.HeldBlock : StartingHeldBlock);
         Cursor.lockState = CursorLockMode.Locked;
         Cursor.visible = false;
         Global.bEditorTest = Global.IsAndroidOnPC();
         world.AddComponent<DesktopControls>();
+        world.AddComponent<WaterFrames>();
     }
 
     /// <summary>Above the sea near the origin; the saved position (player data) replaces it when there is one.</summary>
@@ -99,6 +100,9 @@ public static class GameScene
         burst.speed = 2.5f;
         burst.lifetime = 0.6f;
         go.AddComponent<BreakEffect>();
+        var sound = go.AddComponent<AudioSource>();
+        sound.clip = GameSounds.Get(SoundSynth.Break);
+        sound.playOnAwake = true;
         return go;
     });
 
