@@ -18,6 +18,8 @@ public sealed record DesktopOptions
     /// <summary>World to open straight into the game (created when missing).</summary>
     public string? World { get; init; }
     public bool Flat { get; init; }
+    /// <summary>Show the gallery of every block, the player and the creatures instead of the game.</summary>
+    public bool Gallery { get; init; }
     public bool Help { get; init; }
 }
 
@@ -36,6 +38,7 @@ public static class CommandLine
           --bench-render       measure drawing and mesh uploads, print figures, exit
           --world NAME         open world NAME straight into the game (created when missing)
           --flat               with --world: create the new world as flat land
+          --gallery            show every block, the player and the creatures in one scene
           --help               show this text
         """;
 
@@ -109,6 +112,7 @@ public static class CommandLine
                     break;
                 case "--fullscreen":
                 case "--flat":
+                case "--gallery":
                 case "--bench-render":
                 case "--help":
                 case "-h":
@@ -117,6 +121,7 @@ public static class CommandLine
                     {
                         "--fullscreen" => options with { Fullscreen = true },
                         "--flat" => options with { Flat = true },
+                        "--gallery" => options with { Gallery = true },
                         "--bench-render" => options with { BenchRender = true },
                         _ => options with { Help = true },
                     };

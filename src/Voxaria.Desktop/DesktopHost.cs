@@ -59,6 +59,7 @@ public sealed class DesktopHost : IDisposable
         m_Fonts = new FontSet();
         m_Renderer = new SceneRenderer(m_Fonts);
         Graphics.offscreen = new OffscreenRenderer(m_Renderer);
+        GameServices.IconRenderer = new BlockModelIcons();
         m_Renderer.Overlays.Add(new UiOverlayPass());
         TextMeasuring.Current = new FontTextMeasurer(m_Fonts);
         Runtime.Render += m_Renderer.DrawFrame;
@@ -74,7 +75,8 @@ public sealed class DesktopHost : IDisposable
         if (!Open()) return 1;
         if (m_Options.BenchRender) return Bench.RenderBenchmark.Run(this);
 
-        if (m_Options.World is string world)
+        if (m_Options.Gallery) GalleryScene.Open();
+        else if (m_Options.World is string world)
         {
             if (!DirectWorld.Open(world, m_Options.Flat)) return 2;
         }
@@ -139,6 +141,7 @@ public sealed class DesktopHost : IDisposable
     {
         Runtime.Reset();
         Graphics.offscreen = null;
+        GameServices.IconRenderer = null;
         TextMeasuring.Current = new FixedWidthTextMeasurer();
         AudioOutput.Backend = new SilentAudioBackend();
         m_Audio?.Dispose();

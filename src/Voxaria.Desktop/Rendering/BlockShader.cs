@@ -98,12 +98,18 @@ public sealed class BlockShader : IDisposable
     /// <summary>Scene-wide values for one camera's draw.</summary>
     public void BeginScene(Vector3 viewPosition, Light? light, bool fogEnabled)
     {
-        Rlgl.EnableShader(m_Shader.Id);
         Vector3 dir = light is null ? -Vector3.UnitY : Vector3.Normalize(light.direction);
         Vector3 lightColor = light is null ? Vector3.Zero : Rgb(light.color) * light.intensity;
-        Set3(m_LightDir, dir);
+        BeginScene(viewPosition, dir, lightColor, light is null ? Vector3.One : Rgb(RenderSettings.ambientLight), fogEnabled);
+    }
+
+    /// <summary>Scene-wide values with an explicit light (off-screen pictures use a fixed one).</summary>
+    public void BeginScene(Vector3 viewPosition, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, bool fogEnabled)
+    {
+        Rlgl.EnableShader(m_Shader.Id);
+        Set3(m_LightDir, Vector3.Normalize(lightDirection));
         Set3(m_LightColor, lightColor);
-        Set3(m_Ambient, light is null ? Vector3.One : Rgb(RenderSettings.ambientLight));
+        Set3(m_Ambient, ambient);
         Set3(m_ViewPos, viewPosition);
         Set3(m_FogColor, Rgb(RenderSettings.fogColor));
         Raylib.SetShaderValue(m_Shader, m_FogRange, new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance),

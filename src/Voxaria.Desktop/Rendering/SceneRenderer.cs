@@ -28,11 +28,13 @@ public sealed class SceneRenderer : IDisposable
     {
         Fonts = fonts;
         Shader = new BlockShader();
+        Sky = new SkyPass();
     }
 
     public MeshCache Meshes { get; } = new();
     public TextureCache Textures { get; } = new();
     public BlockShader Shader { get; }
+    public SkyPass Sky { get; }
     public FontSet Fonts { get; }
     public List<IOverlayPass> Overlays { get; } = new();
 
@@ -61,6 +63,11 @@ public sealed class SceneRenderer : IDisposable
             int vx = (int)(r.x * width), vy = (int)(r.y * height);
             int vw = Math.Max(1, (int)(r.width * width)), vh = Math.Max(1, (int)(r.height * height));
             Clear(cam.clearFlags, cam.backgroundColor, vx, vy, vw, vh, width, height);
+            if (cam.clearFlags == CameraClearFlags.Sky)
+            {
+                Rlgl.Viewport(vx, vy, vw, vh);
+                Sky.Draw(cam.View, vw, vh);
+            }
             DrawView(cam.View, vx, vy, vw, vh, m_Scene, withEffects: true);
         }
         Rlgl.Viewport(0, 0, width, height);
@@ -109,7 +116,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, y, w, h);
         }
-        if (flags == CameraClearFlags.SolidColor) Raylib.ClearBackground(ToRaylib(background));
+        if (flags is CameraClearFlags.SolidColor or CameraClearFlags.Sky) Raylib.ClearBackground(ToRaylib(background));
         else
         {
             // Depth only: glClear honours the colour mask.
@@ -119,6 +126,9 @@ public sealed class SceneRenderer : IDisposable
         }
         if (partial) Rlgl.DisableScissorTest();
     }
+
+    // Off-screen pictures: light from above, ahead-left, so an icon's top, front and side differ in brightness.
+    private static readonly Vector3 s_StudioLight = Vector3.Normalize(new Vector3(-0.3f, -1f, 0.6f));
 
     private void DrawView(CameraView view, int vx, int vy, int vw, int vh, List<Drawable> drawables, bool withEffects)
     {
@@ -154,7 +164,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        Shader.BeginScene(view.position, Light.Main, RenderSettings.fog);
+        if (withEffects) Shader.BeginScene(view.position, Light.Main, RenderSettings.fog);
+        else Shader.BeginScene(view.position, s_StudioLight, new Vector3(0.55f), new Vector3(0.5f), fogEnabled: false);
         foreach (var call in m_Opaque) Draw(call, worldToClipGl);
         Rlgl.DisableDepthMask(); // blended surfaces must not hide each other
         foreach (var call in m_Blended) Draw(call, worldToClipGl);
@@ -249,6 +260,7 @@ public sealed class SceneRenderer : IDisposable
         Meshes.Dispose();
         Textures.Dispose();
         Shader.Dispose();
+        Sky.Dispose();
     }
 }
 

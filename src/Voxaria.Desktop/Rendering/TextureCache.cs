@@ -25,22 +25,72 @@ public sealed unsafe class TextureCache : IDisposable
         if (e is not null && e.Texture.Width == data.width && e.Texture.Height == data.height)
         {
             tex = e.Texture;
-            fixed (byte* p = data.pixels) Rlgl.UpdateTexture(tex.Id, 0, 0, data.width, data.height, PixelFormat.UncompressedR8G8B8A8, p);
+            UploadChanged(tex.Id, data);
         }
         else
         {
             if (e is not null) Rlgl.UnloadTexture(e.Texture.Id);
-            uint id;
-            fixed (byte* p = data.pixels) id = Rlgl.LoadTexture(p, data.width, data.height, PixelFormat.UncompressedR8G8B8A8, 1);
-            tex = new Texture2D { Id = id, Width = data.width, Height = data.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Create(data);
         }
-        int filter = data.pointFilter ? Rlgl.TEXTURE_FILTER_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR;
-        Rlgl.TextureParameters(tex.Id, Rlgl.TEXTURE_MAG_FILTER, filter);
-        Rlgl.TextureParameters(tex.Id, Rlgl.TEXTURE_MIN_FILTER, filter);
-        Rlgl.TextureParameters(tex.Id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
-        Rlgl.TextureParameters(tex.Id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        data.ClearChangedRegion();
         m_Entries[data] = new Entry(tex, data.Version);
         return tex;
+    }
+
+    /// <summary>A new GPU texture; with the owner's mip chain when it is whole (pixel art stays sharp up close, calm far away).</summary>
+    private static Texture2D Create(TextureData data)
+    {
+        int levels = 1;
+        byte[] bytes = data.pixels;
+        if (data.mipmaps is { Length: > 0 } mips && IsWholeChain(data, mips))
+        {
+            levels = mips.Length + 1;
+            bytes = new byte[data.pixels.Length + mips.Sum(m => m.Length)];
+            data.pixels.CopyTo(bytes, 0);
+            int at = data.pixels.Length;
+            foreach (var m in mips)
+            {
+                m.CopyTo(bytes, at);
+                at += m.Length;
+            }
+        }
+        else if (data.mipmaps is { Length: > 0 }) Log.Warning($"Texture '{data.name}' has an incomplete mip chain; drawing it without mipmaps.");
+        uint id;
+        fixed (byte* p = bytes) id = Rlgl.LoadTexture(p, data.width, data.height, PixelFormat.UncompressedR8G8B8A8, levels);
+        var tex = new Texture2D { Id = id, Width = data.width, Height = data.height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        int mag = data.pointFilter ? Rlgl.TEXTURE_FILTER_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR;
+        int min = levels == 1 ? mag : data.pointFilter ? Rlgl.TEXTURE_FILTER_NEAREST_MIP_LINEAR : Rlgl.TEXTURE_FILTER_MIP_LINEAR;
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, mag);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, min);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        return tex;
+    }
+
+    /// <summary>Uploads only the rectangle the owner marked (a water frame is one atlas cell), else the whole picture.</summary>
+    private static void UploadChanged(uint id, TextureData data)
+    {
+        var (x, y, w, h) = data.changedRegion ?? (0, 0, data.width, data.height);
+        if (w == data.width)
+        {
+            fixed (byte* p = &data.pixels[y * data.width * 4]) Rlgl.UpdateTexture(id, x, y, w, h, PixelFormat.UncompressedR8G8B8A8, p);
+            return;
+        }
+        var rows = new byte[w * h * 4];
+        for (int r = 0; r < h; r++) Buffer.BlockCopy(data.pixels, ((y + r) * data.width + x) * 4, rows, r * w * 4, w * 4);
+        fixed (byte* p = rows) Rlgl.UpdateTexture(id, x, y, w, h, PixelFormat.UncompressedR8G8B8A8, p);
+    }
+
+    private static bool IsWholeChain(TextureData data, byte[][] mips)
+    {
+        int w = data.width, h = data.height;
+        foreach (var m in mips)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            if (m.Length != w * h * 4) return false;
+        }
+        return w == 1 && h == 1;
     }
 
     /// <summary>A grey copy of a named texture (greyed-out interface icons); white when there is none.</summary>

@@ -20,7 +20,10 @@ public sealed class BreakEffect : Component
         debrisMesh = block.VMesh;
         debrisMaterial = chunkMaterial;
         if (GetComponent<ParticleBurst>() is { } burst && chunkMaterial is not null) burst.color = chunkMaterial.color;
+        m_Debris = EffectBursts.DebrisOf(block.VId, debrisCount);
     }
+
+    private ParticleDescriptor[]? m_Debris;
 
     public void RemoveEmitter()
     {
@@ -29,7 +32,12 @@ public sealed class BreakEffect : Component
 
     protected override void Start()
     {
-        GetComponent<ParticleBurst>()?.Emit(debrisCount);
+        // Chips in the broken block's own colours; a plain burst when the block is unknown.
+        if (GetComponent<ParticleBurst>() is { } burst)
+        {
+            if (m_Debris is { Length: > 0 } debris) EffectBursts.Emit(burst, debris);
+            else burst.Emit(debrisCount);
+        }
         Destroy(gameObject, lifetime);
     }
 }

@@ -3,29 +3,24 @@ using Voxaria.Platform;
 namespace Voxaria;
 
 /// <summary>
-/// The "atlas" texture chunks and hand blocks are drawn with: every tile of the block table painted at
-/// its place. Block UVs measure v from the atlas's top edge while textures measure it from the
-/// bottom, so the rows are stored bottom row first.
+/// The "atlas" texture chunks, hand blocks and icons are drawn with: <see cref="AtlasLayout.Atlas"/>
+/// copied into a named texture with its mip levels, so the pictures and the block UVs always agree.
 /// </summary>
 public static class BlockAtlasTexture
 {
     public const string Name = "atlas";
 
-    public static TextureData Build(int seed = 1)
+    public static TextureData Build()
     {
-        int side = AtlasLayout.AtlasPixels, tile = AtlasLayout.TilePixels;
-        var rgba = new byte[side * side * 4];
-        for (int i = 0; i < AtlasTiles.Names.Length && i < AtlasLayout.GridSize * AtlasLayout.GridSize; i++)
+        var atlas = AtlasLayout.Atlas;
+        // A copy: water frames are written into the texture, the atlas keeps its still pictures.
+        return new TextureData(Name, atlas.Width, atlas.Height, (byte[])atlas.Pixels.Clone())
         {
-            var pixels = TilePainter.Paint(AtlasTiles.Names[i], seed);
-            int ox = i % AtlasLayout.GridSize * tile, oy = i / AtlasLayout.GridSize * tile;
-            for (int y = 0; y < tile && y < TilePainter.Size; y++)
-                Buffer.BlockCopy(pixels, y * TilePainter.Size * 4, rgba, ((side - 1 - (oy + y)) * side + ox) * 4, Math.Min(tile, TilePainter.Size) * 4);
-        }
-        return new TextureData(Name, side, side, rgba);
+            mipmaps = atlas.MipLevels.Skip(1).Select(level => level.Pixels).ToArray(),
+        };
     }
 
-    /// <summary>Registers the atlas once per run (painting it takes a moment).</summary>
+    /// <summary>Registers the atlas once per run.</summary>
     public static void EnsureRegistered()
     {
         if (!Textures.TryGet(Name, out _)) Textures.Set(Build());

@@ -35,7 +35,7 @@ public static class GameScene
         Physics.gravity = Gravity;
         LayerMask.SetLayerName(Engine.RayOnlyLayer, Engine.RayOnlyLayerName);
         WorldHooks.HeldBlockNeedsWater = Inventory.HeldBlockNeedsWater;
-        Textures.Set(PlayerSkin());
+        Textures.Set(PlayerRig.Skin(0));
         BlockAtlasTexture.EnsureRegistered();
         BuildSky();
 
@@ -61,12 +61,13 @@ public static class GameScene
             p.ps_DeleteBlock = BreakEffectTemplate;
             p.audioSrc_AddBlock = PlacementSoundTemplate;
         });
-        _ = player;
+        GameSounds.Install(player, hud, ShopController.m_Instance);
         Inventory.SetHeldBlock(Inventory.HeldBlock != 0 ? Inventory.HeldBlock : StartingHeldBlock);
         Cursor.lockState = CursorLockMode.Locked;
         Cursor.visible = false;
         Global.bEditorTest = Global.IsAndroidOnPC();
         world.AddComponent<DesktopControls>();
+        world.AddComponent<WaterFrames>();
     }
 
     /// <summary>Above the sea near the origin; the saved position (player data) replaces it when there is one.</summary>
@@ -74,32 +75,21 @@ public static class GameScene
 
     private static void BuildSky()
     {
-        var sky = Voxaria.SkyPalette.Evaluate(0.45f);
-        RenderSettings.skyColor = sky.Horizon;
-        RenderSettings.fogColor = sky.Fog;
-        RenderSettings.ambientLight = sky.Ambient;
+        SceneSky.Build();
         RenderSettings.fog = true;
         RenderSettings.fogStartDistance = 40f;
         RenderSettings.fogEndDistance = (SpawnDistance() - 1) * ChunkSide;
-        var sun = new GameObject("Directional Light");
-        var light = sun.AddComponent<Light>();
-        light.intensity = sky.SunIntensity;
-        sun.transform.forward = -Voxaria.SkyPalette.SunDirection(0.45f);
     }
 
-    /// <summary>A slightly oversized dark wire cube around the aimed block; hidden until a block is aimed at.</summary>
+    /// <summary>A thin dark outline on the edges of the aimed block; hidden until a block is aimed at.</summary>
     private static void BuildSelectionBox()
     {
         var box = new GameObject(CameraEventsSender.SelectionBoxName);
-        box.AddComponent<MeshFilter>().sharedMesh = SelectionMesh();
-        box.AddComponent<MeshRenderer>().sharedMaterial = new Material("Selection", RenderMode.Transparent) { color = new Color(0f, 0f, 0f, 0.35f) };
-    }
-
-    private static Mesh SelectionMesh()
-    {
-        var b = new BoxMeshBuilder();
-        const float h = 0.505f;
-        return b.Box(new Vector3(-h), new Vector3(h), Color.white).ToMesh("selection");
+        // The outline spans 0…1; the box sits at the block's centre.
+        var outline = new GameObject("Outline", box.transform);
+        outline.transform.localPosition = new Vector3(-0.5f);
+        outline.AddComponent<MeshFilter>().sharedMesh = SelectionOutline.Build();
+        outline.AddComponent<MeshRenderer>().sharedMaterial = new Material("Selection");
     }
 
     public static readonly Template BreakEffectTemplate = new("Break Effect", static () =>
@@ -110,6 +100,9 @@ public static class GameScene
         burst.speed = 2.5f;
         burst.lifetime = 0.6f;
         go.AddComponent<BreakEffect>();
+        var sound = go.AddComponent<AudioSource>();
+        sound.clip = GameSounds.Get(SoundSynth.Break);
+        sound.playOnAwake = true;
         return go;
     });
 
@@ -122,10 +115,4 @@ public static class GameScene
         EngineObject.Destroy(go, 1f);
         return go;
     });
-
-    private static TextureData PlayerSkin()
-    {
-        var canvas = PlayerSkins.Paint(0, 1);
-        return new TextureData(PlayerRig.SkinTexture, canvas.Width, canvas.Height, canvas.Pixels);
-    }
 }

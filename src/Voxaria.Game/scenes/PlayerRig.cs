@@ -71,7 +71,9 @@ public static class PlayerRig
         var fps = new GameObject("FPSObject", body.transform);
         fps.transform.localPosition = new Vector3(0f, EyeHeight, 0f);
         var eye = new GameObject("Main Camera", fps.transform) { tag = "MainCamera" };
-        eye.AddComponent<Camera>().nearClipPlane = 0.05f;
+        var eyeCamera = eye.AddComponent<Camera>();
+        eyeCamera.nearClipPlane = 0.05f;
+        eyeCamera.clearFlags = CameraClearFlags.Sky;
         var pitch = eye.AddComponent<SimpleMouseRotator>();
         pitch.rotationType = RotationType.Vertical;
         pitch.lSensitivityX = pitch.lSensitivityY = LookSensitivity;
@@ -106,7 +108,7 @@ public static class PlayerRig
         var orbit = new GameObject("ThirdPersonCamera", body.transform) { tag = "MainCamera" };
         orbit.transform.localPosition = ThirdPersonOffset;
         orbit.transform.localRotation = Rotations.LookRotation(pivot.transform.localPosition - ThirdPersonOffset);
-        orbit.AddComponent<Camera>();
+        orbit.AddComponent<Camera>().clearFlags = CameraClearFlags.Sky;
         var orbitRotator = orbit.AddComponent<SimpleMouseRotator>();
         orbitRotator.rotationType = RotationType.VerticalNHorizondal;
         orbitRotator.lSensitivityX = orbitRotator.lSensitivityY = LookSensitivity;
@@ -126,11 +128,13 @@ public static class PlayerRig
         return player;
     }
 
-    /// <summary>One child per model part, turning at its pivot, drawn with the player's skin.</summary>
-    private static GameObject BuildModel(BoxModel model, string name, Transform parent)
+    /// <summary>One child per model part, turning at its pivot, drawn with the player's skin (textured models) or vertex colours.</summary>
+    public static GameObject BuildModel(BoxModel model, string name, Transform parent)
     {
         var root = new GameObject(name, parent);
-        var material = new Material("Skin", RenderMode.Cutout) { texture = SkinTexture };
+        var material = model.Shading == ModelShading.Textured
+            ? new Material("Skin", RenderMode.Cutout) { texture = SkinTexture }
+            : new Material("Painted");
         foreach (var part in model.Parts)
         {
             var go = new GameObject(part.Name, root.transform);
@@ -142,7 +146,31 @@ public static class PlayerRig
         return root;
     }
 
-    private static Transform MountPoint(GameObject modelRoot, BoxModel model, string mount, string name)
+    /// <summary>Puts an accessory on its mount points (a mount transform per point, from <paramref name="mountOf"/>).</summary>
+    public static void Wear(Accessory accessory, Func<string, Transform?> mountOf)
+    {
+        var mesh = accessory.Model.BuildRestMesh();
+        foreach (var name in accessory.Mounts)
+        {
+            if (mountOf(name) is not { } mount)
+            {
+                Log.Warning($"The player has no mount '{name}' for {accessory.Name}");
+                continue;
+            }
+            var go = new GameObject(accessory.Name, mount);
+            go.AddComponent<MeshFilter>().sharedMesh = mesh;
+            go.AddComponent<MeshRenderer>().sharedMaterial = new Material("Painted");
+        }
+    }
+
+    /// <summary>The skin texture for a skin index (0 is the default skin).</summary>
+    public static TextureData Skin(int index = 0)
+    {
+        var canvas = PlayerSkins.Paint(index, 1);
+        return new TextureData(SkinTexture, canvas.Width, canvas.Height, canvas.Pixels);
+    }
+
+    public static Transform MountPoint(GameObject modelRoot, BoxModel model, string mount, string name)
     {
         var point = new GameObject(name, modelRoot.transform);
         if (model.TryGetMount(mount, out var m) && modelRoot.transform.Find(m.Part) is { } part)

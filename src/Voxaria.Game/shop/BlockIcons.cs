@@ -51,9 +51,8 @@ public static class BlockIcons
         int tile = AtlasTiles.IndexOf(block.Tiles[(int)Direction.forward]);
         if (tile < 0) tile = AtlasTiles.IndexOf(AtlasTiles.Missing);
         if (tile < 0) return null;
-        // Atlas UVs run from the top-left; sprite UVs from the bottom-left.
-        Vector2 bottomLeft = AtlasLayout.Map(tile, 0f, 0f), topRight = AtlasLayout.Map(tile, 1f, 1f);
-        var uv = new Rect(bottomLeft.X, 1f - bottomLeft.Y, topRight.X - bottomLeft.X, bottomLeft.Y - topRight.Y);
+        var r = AtlasLayout.RectOf(tile);
+        var uv = new Rect(r.U0, r.V0, r.Width, r.Height);
         return new Sprite("tile_" + block.Id, AtlasTexture, uv, new Vector2(AtlasLayout.TilePixels, AtlasLayout.TilePixels));
     }
 }

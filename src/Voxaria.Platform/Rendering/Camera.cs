@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Voxaria.Platform;
 
-public enum CameraClearFlags { SolidColor, Depth, Nothing }
+/// <summary>How a camera starts its picture; <see cref="Sky"/> paints the gradient and sun of <see cref="RenderSettings"/>.</summary>
+public enum CameraClearFlags { SolidColor, Depth, Nothing, Sky }
 
 /// <summary>
 /// A perspective (or orthographic) view of the scene. Every enabled camera draws each frame, lowest

@@ -7,8 +7,8 @@ public interface IOffscreenRenderer
 {
     /// <summary>
     /// Renders <paramref name="mesh"/> (sub-mesh i with material i) placed by <paramref name="meshToWorld"/>,
-    /// seen through <paramref name="view"/>, lit by the scene's light settings, over a transparent
-    /// background. Null when it cannot draw.
+    /// seen through <paramref name="view"/>, over a transparent background, lit by a fixed studio light
+    /// (bright top, two shaded sides) so pictures look the same at any time of day. Null when it cannot draw.
     /// </summary>
     TextureData? RenderMesh(string name, Mesh mesh, Material[] materials, Matrix4x4 meshToWorld, CameraView view, int width, int height);
 }

@@ -56,6 +56,17 @@ public sealed class ParticleBurst : Component
         }
     }
 
+    /// <summary>Adds one particle made by the caller (effects that shape their own bursts); <paramref name="offset"/> is from the object's position.</summary>
+    public void EmitOne(Vector3 offset, Vector3 velocity, float particleLifetime, float particleSize, Color particleColor)
+        => m_Particles.Add(new Particle
+        {
+            position = transform.position + offset,
+            velocity = velocity,
+            lifetime = MathF.Max(0.01f, particleLifetime),
+            size = particleSize,
+            color = particleColor,
+        });
+
     /// <summary>Advances every particle by <paramref name="dt"/> seconds and drops the dead.</summary>
     public void Simulate(float dt)
     {

@@ -25,6 +25,15 @@ public sealed class TextureData
     public bool pointFilter { get; set; } = true;
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Smaller copies made by the owner, each half the size of the one before down to 1×1 (rows from
+    /// the top); null lets the renderer sample level 0 alone. Only level 0 follows later pixel edits.
+    /// </summary>
+    public byte[][]? mipmaps { get; init; }
+
+    /// <summary>The pixels edited since the renderer last uploaded (x, y, width, height); null when none is known.</summary>
+    public (int x, int y, int width, int height)? changedRegion { get; private set; }
+
     public Color GetPixel(int x, int y)
     {
         int i = (y * width + x) * 4;
@@ -40,7 +49,31 @@ public sealed class TextureData
         pixels[i + 3] = ToByte(c.a);
     }
 
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        changedRegion = (0, 0, width, height);
+        Version++;
+    }
+
+    /// <summary>Marks a rectangle of pixels as edited, so the renderer can upload just that part.</summary>
+    public void MarkChanged(int x, int y, int w, int h)
+    {
+        int x0 = Math.Clamp(x, 0, width), y0 = Math.Clamp(y, 0, height);
+        int x1 = Math.Clamp(x + w, 0, width), y1 = Math.Clamp(y + h, 0, height);
+        if (x1 <= x0 || y1 <= y0) return;
+        if (changedRegion is var (cx, cy, cw, ch))
+        {
+            x1 = Math.Max(x1, cx + cw);
+            y1 = Math.Max(y1, cy + ch);
+            x0 = Math.Min(x0, cx);
+            y0 = Math.Min(y0, cy);
+        }
+        changedRegion = (x0, y0, x1 - x0, y1 - y0);
+        Version++;
+    }
+
+    /// <summary>Called by the renderer once the pixels are on the GPU.</summary>
+    public void ClearChangedRegion() => changedRegion = null;
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

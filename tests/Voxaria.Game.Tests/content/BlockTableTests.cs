@@ -76,7 +76,6 @@ public class BlockTableTests : IDisposable
         foreach (var b in Table)
         foreach (var t in b.Tiles)
             Assert.True(AtlasTiles.IndexOf(t) >= 0, "block " + b.Id + " uses unknown tile " + t);
-        Assert.True(AtlasTiles.Names.Length <= AtlasLayout.GridSize * AtlasLayout.GridSize);
         Assert.Equal(AtlasTiles.Names.Length, AtlasTiles.Names.Distinct().Count());
     }
 

@@ -93,8 +93,9 @@ public class BoxModelTests
                 for (int q = 0; q < uv.Length; q += 4)
                 {
                     // Sample every texel inside the face's rectangle.
-                    int x0 = (int)MathF.Round(uv[q].X * skin.Width), y0 = (int)MathF.Round(uv[q].Y * skin.Height);
-                    int x1 = (int)MathF.Round(uv[q + 2].X * skin.Width), y1 = (int)MathF.Round(uv[q + 2].Y * skin.Height);
+                    // UVs measure v from the bottom; pixel rows count from the top.
+                    int x0 = (int)MathF.Round(uv[q].X * skin.Width), y0 = (int)MathF.Round((1f - uv[q].Y) * skin.Height);
+                    int x1 = (int)MathF.Round(uv[q + 2].X * skin.Width), y1 = (int)MathF.Round((1f - uv[q + 2].Y) * skin.Height);
                     Assert.True(x1 > x0 && y1 > y0);
                     for (int y = y0; y < y1; y++)
                         for (int x = x0; x < x1; x++)

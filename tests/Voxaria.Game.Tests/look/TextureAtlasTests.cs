@@ -33,7 +33,7 @@ public class TextureAtlasTests
         foreach (var name in new[] { "grass_side", "leaves_oak", "ore_gold", "wool_lime" })
         {
             var r = Atlas.UvRect(name);
-            int x0 = (int)MathF.Round(r.U0 * Atlas.Width), y0 = (int)MathF.Round(r.V0 * Atlas.Height);
+            int x0 = (int)MathF.Round(r.U0 * Atlas.Width), y0 = (int)MathF.Round((1f - r.V1) * Atlas.Height);
             var tile = TilePainter.Paint(name, Seed);
             for (int y = 0; y < 16; y++)
                 Assert.Equal(tile.AsSpan(y * 64, 64).ToArray(), Atlas.Pixels.AsSpan(((y0 + y) * Atlas.Width + x0) * 4, 64).ToArray());

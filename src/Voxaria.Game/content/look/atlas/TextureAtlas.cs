@@ -6,7 +6,8 @@ namespace Voxaria;
 /// All block tiles in one RGBA image for the block shader. Each 16x16 tile sits in a cell with
 /// <see cref="Padding"/> pixels of its own edge repeated on every side, so filtering, mipmaps and
 /// multisampling never pull in a neighbour. Cells are laid out row by row from the top-left; the
-/// image is a power of two on each side. UVs have v = 0 at the top row of the image.
+/// image is a power of two on each side. Pixels are stored top row first; UVs follow the mesh rule
+/// (v = 0 at the bottom row, see <see cref="UvRect"/>).
 /// </summary>
 public sealed class TextureAtlas
 {
@@ -85,7 +86,7 @@ public sealed class TextureAtlas
     }
 
     /// <summary>
-    /// The tile's inner 16x16 region in 0..1 (v from the top). Pass <paramref name="insetTexels"/> (for
+    /// The tile's inner 16x16 region in 0..1 (v from the bottom). Pass <paramref name="insetTexels"/> (for
     /// example 0.5) to pull the edges in. A name the atlas lacks gets the missing tile and one warning.
     /// </summary>
     public UvRect UvRect(string tileName, float insetTexels = 0f)
@@ -100,8 +101,8 @@ public sealed class TextureAtlas
     public UvRect UvRectOf(int index, float insetTexels = 0f)
     {
         var (x, y) = TileOrigin(index);
-        return new UvRect((x + insetTexels) / Width, (y + insetTexels) / Height,
-            (x + TileSize - insetTexels) / Width, (y + TileSize - insetTexels) / Height);
+        return new UvRect((x + insetTexels) / Width, 1f - (y + TileSize - insetTexels) / Height,
+            (x + TileSize - insetTexels) / Width, 1f - (y + insetTexels) / Height);
     }
 
     /// <summary>Top-left pixel of the tile's inner 16x16 region at level 0.</summary>

@@ -59,8 +59,9 @@ public sealed class BoxMeshBuilder
             if (unwrap is { } uw)
             {
                 var (x, y, w, h) = uw.Face(face);
-                float u0 = x / (float)uw.TextureWidth, v0 = y / (float)uw.TextureHeight;
-                float u1 = (x + w) / (float)uw.TextureWidth, v1 = (y + h) / (float)uw.TextureHeight;
+                // Unwrap rectangles count pixel rows from the top; mesh UVs measure v from the bottom.
+                float u0 = x / (float)uw.TextureWidth, v0 = 1f - y / (float)uw.TextureHeight;
+                float u1 = (x + w) / (float)uw.TextureWidth, v1 = 1f - (y + h) / (float)uw.TextureHeight;
                 m_Uv.AddRange([new(u0, v0), new(u1, v0), new(u1, v1), new(u0, v1)]);
             }
             else m_Uv.AddRange([Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero]);

@@ -64,6 +64,23 @@ public static class TilePainter
         ["torch"] = GameBlockTiles.Torch,
         ["savepoint"] = (c, s) => GameBlockTiles.SavePoint(c, false, s),
         ["ladder"] = (c, s) => WoodTiles.Ladder(c, TileWords.Oak, s),
+        ["missing"] = WorkshopTiles.Missing,
+        ["andesite"] = (c, s) => VariantTiles.Speckled(c, Rgba32.Hex(0x84878A), Rgba32.Hex(0xA4A6A8), s),
+        ["diorite"] = (c, s) => VariantTiles.Speckled(c, Rgba32.Hex(0xCFCDC8), Rgba32.Hex(0x7A7A78), s),
+        ["cobblestone_mossy"] = TerrainTiles.MossyCobblestone,
+        ["stone_mossy"] = (c, s) => { TerrainTiles.StoneTile(c, s); VariantTiles.Moss(c, s); },
+        ["stone_bricks_mossy"] = (c, s) => { MasonryTiles.StoneBricks(c, s); VariantTiles.Moss(c, s); },
+        ["stone_bricks_cracked"] = VariantTiles.CrackedStoneBricks,
+        ["coarse_dirt"] = VariantTiles.CoarseDirt,
+        ["podzol_top"] = VariantTiles.PodzolTop,
+        ["podzol_side"] = VariantTiles.PodzolSide,
+        ["packed_ice"] = (c, s) => TerrainTiles.StoneOf(c, Rgba32.Hex(0x8EB4E8), s),
+        ["quartz"] = VariantTiles.Quartz,
+        ["reeds"] = VariantTiles.Reeds,
+        ["chest_top"] = (c, s) => WorkshopTiles.Chest(c, true, s),
+        ["chest_side"] = (c, s) => WorkshopTiles.Chest(c, false, s),
+        ["crafting_top"] = (c, s) => WorkshopTiles.CraftingBench(c, true, s),
+        ["crafting_side"] = (c, s) => WorkshopTiles.CraftingBench(c, false, s),
     };
 
     private static readonly ConcurrentDictionary<string, byte> s_Warned = new();
@@ -109,6 +126,15 @@ public static class TilePainter
             }
         }
         BleedClearTexels(canvas);
+    }
+
+    /// <summary>True when a hand-made pattern or a word rule paints the name (false means the tinted fallback).</summary>
+    public static bool HasPainter(string tileName)
+    {
+        string name = Normalize(tileName);
+        if (name.Length == 0) return false;
+        if (IsAnimated(name) || s_Exact.ContainsKey(name)) return true;
+        return PaintByWords(new PixelCanvas(Size, Size), name, 0);
     }
 
     /// <summary>How many animation frames the tile has (1 for still tiles).</summary>
@@ -200,6 +226,9 @@ public static class TilePainter
             else if (face is "foot" or "front") FurnitureTiles.BedFoot(c, blanket, seed);
             else FurnitureTiles.BedSide(c, blanket, seed);
         }
+        else if (Has(n, "roof") || Has(n, "shingle"))
+            WorkshopTiles.Roof(c, dyed ? dye : Rgba32.Hex(0x45454F), seed);
+        else if (n.StartsWith("cloth_", StringComparison.Ordinal)) MasonryTiles.Wool(c, dyed ? dye : Rgba32.Hex(0xEEEEEA), seed);
         else if (Has(n, "sofa") || Has(n, "couch") || Has(n, "cushion") || Has(n, "armchair"))
             FurnitureTiles.Sofa(c, dyed ? dye : Rgba32.Hex(0x3E7E8A), seed);
         else if (Has(n, "banner") || Has(n, "cloth") || Has(n, "flag") || Has(n, "sign"))
