@@ -18,6 +18,8 @@ public sealed record DesktopOptions
     /// <summary>World to open straight into the game (created when missing).</summary>
     public string? World { get; init; }
     public bool Flat { get; init; }
+    /// <summary>Show the renderer's demo scene instead of the game (a window and drawing check).</summary>
+    public bool Demo { get; init; }
     public bool Help { get; init; }
 }
 
@@ -36,6 +38,7 @@ public static class CommandLine
           --bench-render       measure drawing and mesh uploads, print figures, exit
           --world NAME         open world NAME straight into the game (created when missing)
           --flat               with --world: create the new world as flat land
+          --demo               show the renderer demo scene instead of the game
           --help               show this text
         """;
 
@@ -110,6 +113,7 @@ public static class CommandLine
                 case "--fullscreen":
                 case "--flat":
                 case "--bench-render":
+                case "--demo":
                 case "--help":
                 case "-h":
                     if (inlineValue is not null) { error = $"{arg} takes no value"; return false; }
@@ -118,6 +122,7 @@ public static class CommandLine
                         "--fullscreen" => options with { Fullscreen = true },
                         "--flat" => options with { Flat = true },
                         "--bench-render" => options with { BenchRender = true },
+                        "--demo" => options with { Demo = true },
                         _ => options with { Help = true },
                     };
                     break;
@@ -129,6 +134,11 @@ public static class CommandLine
         if (options.Flat && options.World is null)
         {
             error = "--flat needs --world NAME";
+            return false;
+        }
+        if (options.Demo && options.World is not null)
+        {
+            error = "--demo and --world cannot go together";
             return false;
         }
         if (options.Screenshot is not null && options.Frames is null)

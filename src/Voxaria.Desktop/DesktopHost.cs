@@ -74,11 +74,7 @@ public sealed class DesktopHost : IDisposable
         if (!Open()) return 1;
         if (m_Options.BenchRender) return Bench.RenderBenchmark.Run(this);
 
-        if (m_Options.World is string world)
-        {
-            if (!DirectWorld.Open(world, m_Options.Flat)) return 2;
-        }
-        else StartScene();
+        if (!StartScene()) return 2;
         var input = new DesktopInput();
         var cursor = new CursorControl();
         var clock = Stopwatch.StartNew();
@@ -128,11 +124,19 @@ public sealed class DesktopHost : IDisposable
         return screenshotOk ? 0 : 1;
     }
 
-    /// <summary>Loads scene 0: the demo, until the game registers its own.</summary>
-    private static void StartScene()
+    /// <summary>Registers the scenes and loads the first: the menu, the world asked for, or the demo.</summary>
+    private bool StartScene()
     {
-        if (!SceneManager.IsRegistered(0)) SceneManager.Register(0, DemoScene.Build);
-        SceneManager.LoadSceneImmediate(0);
+        if (m_Options.Demo)
+        {
+            SceneManager.Register(0, DemoScene.Build);
+            SceneManager.LoadSceneImmediate(0);
+            return true;
+        }
+        if (m_Options.World is string world) return DirectWorld.Open(world, m_Options.Flat);
+        SceneSwitch.RegisterScenes();
+        SceneManager.LoadSceneImmediate(SceneSwitch.MenuScene);
+        return true;
     }
 
     public void Dispose()
