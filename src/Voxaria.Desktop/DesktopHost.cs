@@ -4,6 +4,7 @@ using Voxaria.Desktop.Audio;
 using Voxaria.Desktop.Automation;
 using Voxaria.Desktop.Demo;
 using Voxaria.Desktop.Input;
+using Voxaria.Desktop.Lifecycle;
 using Voxaria.Desktop.Rendering;
 using Voxaria.Desktop.Rendering.Fonts;
 using Voxaria.Desktop.Rendering.Ui;
@@ -78,7 +79,8 @@ public sealed class DesktopHost : IDisposable
         var input = new DesktopInput();
         var cursor = new CursorControl();
         var clock = Stopwatch.StartNew();
-        bool minimised = false, focused = true, screenshotOk = true;
+        var pause = new AppPauseTracker();
+        bool screenshotOk = true;
         int appliedFps = int.MinValue;
         ScreenCapture.Captured += (path, ok) => screenshotOk &= ok;
 
@@ -86,7 +88,7 @@ public sealed class DesktopHost : IDisposable
         {
             if (Raylib.WindowShouldClose())
             {
-                Runtime.SendApplicationQuit();
+                Quit(pause);
                 break;
             }
             bool cursorChanged = cursor.Apply();
@@ -95,15 +97,7 @@ public sealed class DesktopHost : IDisposable
             if (effects is not null)
                 foreach (string shot in effects.Screenshots) m_Renderer!.CaptureThisFrame(shot);
 
-            bool nowMinimised = Raylib.IsWindowMinimized();
-            if (nowMinimised != minimised) Runtime.SendApplicationPause(minimised = nowMinimised);
-            bool nowFocused = Raylib.IsWindowFocused();
-            if (nowFocused != focused)
-            {
-                focused = nowFocused;
-                Application.SetFocused(focused);
-                Runtime.SendApplicationFocus(focused);
-            }
+            ApplyWindowState(pause);
 
             int wantFps = m_Options.Frames is not null ? 0 : Application.targetFrameRate > 0 ? Application.targetFrameRate : Screen.refreshRate;
             if (wantFps != appliedFps) Raylib.SetTargetFPS(appliedFps = wantFps);
@@ -117,11 +111,36 @@ public sealed class DesktopHost : IDisposable
 
             if (lastFrame || Application.QuitRequested || effects?.Quit == true)
             {
-                Runtime.SendApplicationQuit();
+                Quit(pause);
                 break;
             }
         }
         return screenshotOk ? 0 : 1;
+    }
+
+    private static void ApplyWindowState(AppPauseTracker pause)
+    {
+        var changes = pause.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
+        if (changes.Focused is bool focused)
+        {
+            Application.SetFocused(focused);
+            Runtime.SendApplicationFocus(focused);
+        }
+        if (changes.Paused is bool paused)
+        {
+            Log.Info(paused ? "Window in the background: the game pauses and saves." : "Window back: the game resumes.");
+            Runtime.SendApplicationPause(paused);
+        }
+    }
+
+    /// <summary>
+    /// A desktop game keeps running behind an unfocused window, so the world can change after the
+    /// pause saved it: resume first, so the quit saves what is there now.
+    /// </summary>
+    private static void Quit(AppPauseTracker pause)
+    {
+        if (pause.Paused) Runtime.SendApplicationPause(false);
+        Runtime.SendApplicationQuit();
     }
 
     /// <summary>Registers the scenes and loads the first: the menu, the world asked for, or the demo.</summary>
