@@ -29,7 +29,7 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(DesktopOptions options, IEnumerable<ScriptEvent>? script)
     {
         m_Options = options;
-        if (script is not null) m_Script = new ScriptPlayer(script);
+        if (script is not null) m_Script = new ScriptPlayer(script, name => UiTargets.Centre(name, Raylib.GetScreenHeight()));
     }
 
     public SceneRenderer Renderer => m_Renderer ?? throw new InvalidOperationException("the window is not open");
