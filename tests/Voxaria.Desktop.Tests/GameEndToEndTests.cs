@@ -68,7 +68,7 @@ public sealed class GameEndToEndTests(ITestOutputHelper output)
         run.SeedNewWorld(SeaWorld, SeaSeed);
         string shot = run.PathFor("held.png");
 
-        run.RunScript(output, PickPlanksAndPlace(8, shot) + "\n14s quit\n", "--world", SeaWorld);
+        run.RunScript(output, PickPlanksAndPlace(10, shot) + "\n16s quit\n", "--world", SeaWorld);
 
         Assert.True(SavedWorld.CountVoxels(SavedWorld.Folder(run.DataDir, SeaWorld), Planks) > 0,
             "no planks in the saved world: the pick or the long press did not land");
@@ -94,22 +94,22 @@ public sealed class GameEndToEndTests(ITestOutputHelper output)
             4.2s mouse click left
             4.6s mouse move to BtnCreateWorld
             4.8s mouse click left
-            {PickPlanksAndPlace(12, placed)}
-            18s key tap Escape
-            18.6s mouse move to BtnLeave
-            18.8s mouse click left
-            21s mouse move to BtnPlay
-            21.2s mouse click left
-            22s mouse move to WorldButton_0
-            22.2s mouse click left
-            22.6s mouse move to BtnLoadWorld
-            22.8s mouse click left
-            30s mouse move 640 360
-            30.2s mouse move 640 560
-            30.4s mouse move 640 760
-            30.6s mouse move 640 900
-            31.5s screenshot {loaded}
-            32s quit
+            {PickPlanksAndPlace(14, placed)}
+            20s key tap Escape
+            20.6s mouse move to BtnLeave
+            20.8s mouse click left
+            23s mouse move to BtnPlay
+            23.2s mouse click left
+            24s mouse move to WorldButton_0
+            24.2s mouse click left
+            24.6s mouse move to BtnLoadWorld
+            24.8s mouse click left
+            32s mouse move 640 360
+            32.2s mouse move 640 560
+            32.4s mouse move 640 760
+            32.6s mouse move 640 900
+            33.5s screenshot {loaded}
+            34s quit
             """;
 
         run.RunScript(output, script);
