@@ -20,6 +20,8 @@ public sealed record DesktopOptions
     public bool Flat { get; init; }
     /// <summary>Show the gallery of every block, the player and the creatures instead of the game.</summary>
     public bool Gallery { get; init; }
+    /// <summary>Show the renderer's demo scene instead of the game (a window and drawing check).</summary>
+    public bool Demo { get; init; }
     public bool Help { get; init; }
 }
 
@@ -39,6 +41,7 @@ public static class CommandLine
           --world NAME         open world NAME straight into the game (created when missing)
           --flat               with --world: create the new world as flat land
           --gallery            show every block, the player and the creatures in one scene
+          --demo               show the renderer demo scene instead of the game
           --help               show this text
         """;
 
@@ -114,6 +117,7 @@ public static class CommandLine
                 case "--flat":
                 case "--gallery":
                 case "--bench-render":
+                case "--demo":
                 case "--help":
                 case "-h":
                     if (inlineValue is not null) { error = $"{arg} takes no value"; return false; }
@@ -123,6 +127,7 @@ public static class CommandLine
                         "--flat" => options with { Flat = true },
                         "--gallery" => options with { Gallery = true },
                         "--bench-render" => options with { BenchRender = true },
+                        "--demo" => options with { Demo = true },
                         _ => options with { Help = true },
                     };
                     break;
@@ -134,6 +139,11 @@ public static class CommandLine
         if (options.Flat && options.World is null)
         {
             error = "--flat needs --world NAME";
+            return false;
+        }
+        if ((options.Demo ? 1 : 0) + (options.Gallery ? 1 : 0) + (options.World is not null ? 1 : 0) > 1)
+        {
+            error = "choose one of --demo, --gallery and --world";
             return false;
         }
         if (options.Screenshot is not null && options.Frames is null)

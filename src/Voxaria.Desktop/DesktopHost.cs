@@ -4,6 +4,7 @@ using Voxaria.Desktop.Audio;
 using Voxaria.Desktop.Automation;
 using Voxaria.Desktop.Demo;
 using Voxaria.Desktop.Input;
+using Voxaria.Desktop.Lifecycle;
 using Voxaria.Desktop.Rendering;
 using Voxaria.Desktop.Rendering.Fonts;
 using Voxaria.Desktop.Rendering.Ui;
@@ -28,7 +29,7 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(DesktopOptions options, IEnumerable<ScriptEvent>? script)
     {
         m_Options = options;
-        if (script is not null) m_Script = new ScriptPlayer(script);
+        if (script is not null) m_Script = new ScriptPlayer(script, name => UiTargets.Centre(name, Raylib.GetScreenHeight()));
     }
 
     public SceneRenderer Renderer => m_Renderer ?? throw new InvalidOperationException("the window is not open");
@@ -75,16 +76,12 @@ public sealed class DesktopHost : IDisposable
         if (!Open()) return 1;
         if (m_Options.BenchRender) return Bench.RenderBenchmark.Run(this);
 
-        if (m_Options.Gallery) GalleryScene.Open();
-        else if (m_Options.World is string world)
-        {
-            if (!DirectWorld.Open(world, m_Options.Flat)) return 2;
-        }
-        else StartScene();
+        if (!StartScene()) return 2;
         var input = new DesktopInput();
         var cursor = new CursorControl();
         var clock = Stopwatch.StartNew();
-        bool minimised = false, focused = true, screenshotOk = true;
+        var pause = new AppPauseTracker();
+        bool screenshotOk = true;
         int appliedFps = int.MinValue;
         ScreenCapture.Captured += (path, ok) => screenshotOk &= ok;
 
@@ -92,7 +89,7 @@ public sealed class DesktopHost : IDisposable
         {
             if (Raylib.WindowShouldClose())
             {
-                Runtime.SendApplicationQuit();
+                Quit(pause);
                 break;
             }
             bool cursorChanged = cursor.Apply();
@@ -101,15 +98,7 @@ public sealed class DesktopHost : IDisposable
             if (effects is not null)
                 foreach (string shot in effects.Screenshots) m_Renderer!.CaptureThisFrame(shot);
 
-            bool nowMinimised = Raylib.IsWindowMinimized();
-            if (nowMinimised != minimised) Runtime.SendApplicationPause(minimised = nowMinimised);
-            bool nowFocused = Raylib.IsWindowFocused();
-            if (nowFocused != focused)
-            {
-                focused = nowFocused;
-                Application.SetFocused(focused);
-                Runtime.SendApplicationFocus(focused);
-            }
+            ApplyWindowState(pause);
 
             int wantFps = m_Options.Frames is not null ? 0 : Application.targetFrameRate > 0 ? Application.targetFrameRate : Screen.refreshRate;
             if (wantFps != appliedFps) Raylib.SetTargetFPS(appliedFps = wantFps);
@@ -123,18 +112,56 @@ public sealed class DesktopHost : IDisposable
 
             if (lastFrame || Application.QuitRequested || effects?.Quit == true)
             {
-                Runtime.SendApplicationQuit();
+                Quit(pause);
                 break;
             }
         }
         return screenshotOk ? 0 : 1;
     }
 
-    /// <summary>Loads scene 0: the demo, until the game registers its own.</summary>
-    private static void StartScene()
+    private static void ApplyWindowState(AppPauseTracker pause)
     {
-        if (!SceneManager.IsRegistered(0)) SceneManager.Register(0, DemoScene.Build);
-        SceneManager.LoadSceneImmediate(0);
+        var changes = pause.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
+        if (changes.Focused is bool focused)
+        {
+            Application.SetFocused(focused);
+            Runtime.SendApplicationFocus(focused);
+        }
+        if (changes.Paused is bool paused)
+        {
+            Log.Info(paused ? "Window in the background: the game pauses and saves." : "Window back: the game resumes.");
+            Runtime.SendApplicationPause(paused);
+        }
+    }
+
+    /// <summary>
+    /// A desktop game keeps running behind an unfocused window, so the world can change after the
+    /// pause saved it: resume first, so the quit saves what is there now.
+    /// </summary>
+    private static void Quit(AppPauseTracker pause)
+    {
+        if (pause.Paused) Runtime.SendApplicationPause(false);
+        Runtime.SendApplicationQuit();
+    }
+
+    /// <summary>Registers the scenes and loads the first: the menu, the world asked for, or the demo.</summary>
+    private bool StartScene()
+    {
+        if (m_Options.Demo)
+        {
+            SceneManager.Register(0, DemoScene.Build);
+            SceneManager.LoadSceneImmediate(0);
+            return true;
+        }
+        if (m_Options.Gallery)
+        {
+            GalleryScene.Open();
+            return true;
+        }
+        if (m_Options.World is string world) return DirectWorld.Open(world, m_Options.Flat);
+        SceneSwitch.RegisterScenes();
+        SceneManager.LoadSceneImmediate(SceneSwitch.MenuScene);
+        return true;
     }
 
     public void Dispose()

@@ -18,6 +18,8 @@ public sealed class CommandLineTests
     {
         Assert.True(CommandLine.TryParse(["--data-dir", "/tmp/v d", "--script", "s.txt", "--bench-render"], out var o, out _));
         Assert.Equal(("/tmp/v d", "s.txt", true), (o.DataDir, o.Script, o.BenchRender));
+        Assert.True(CommandLine.TryParse(["--demo"], out o, out _));
+        Assert.True(o.Demo);
     }
 
     [Theory]
@@ -28,6 +30,8 @@ public sealed class CommandLineTests
     [InlineData("--frames 5 --data-dir", "--data-dir needs a folder")]
     [InlineData("--screenshot a.png", "needs --frames")]
     [InlineData("--fullscreen=yes", "takes no value")]
+    [InlineData("--demo --world a", "choose one of")]
+    [InlineData("--gallery --world a", "choose one of")]
     [InlineData("--colour blue", "unknown argument '--colour'")]
     [InlineData("stray", "unknown argument 'stray'")]
     public void Rejects_bad_arguments_with_a_reason(string line, string expected)

@@ -16,7 +16,7 @@ public sealed class DesktopSmokeTests(ITestOutputHelper output) : IDisposable
         string shot = Path.Combine(m_Temp, "shots", "frame.png");
         string data = Path.Combine(m_Temp, "data");
 
-        var result = GameProcess.Run(["--frames", "120", "--screenshot", shot, "--data-dir", data],
+        var result = GameProcess.Run(["--demo", "--frames", "120", "--screenshot", shot, "--data-dir", data],
             display.ProcessEnvironment(), TimeSpan.FromMinutes(3));
         output.WriteLine(result.StdErr);
 
@@ -83,7 +83,7 @@ public sealed class DesktopSmokeTests(ITestOutputHelper output) : IDisposable
             """);
         string data = Path.Combine(m_Temp, "data");
 
-        var result = GameProcess.Run(["--script", script, "--data-dir", data], display.ProcessEnvironment(), TimeSpan.FromMinutes(3));
+        var result = GameProcess.Run(["--demo", "--script", script, "--data-dir", data], display.ProcessEnvironment(), TimeSpan.FromMinutes(3));
         output.WriteLine(result.StdErr);
 
         Assert.Equal(0, result.ExitCode);

@@ -68,4 +68,19 @@ public sealed class InputScriptTests
         Assert.Equal([KeyCode.Mouse0], player.Held);
         Assert.True(player.Finished);
     }
+
+    [Fact]
+    public void A_move_to_a_named_element_goes_to_its_centre_and_a_missing_one_leaves_the_pointer()
+    {
+        Assert.True(InputScript.TryParse("1 mouse move 5 6\n2 mouse move to BtnPlay\n3 mouse move to BtnGone", out var events, out _));
+        Assert.Equal(ScriptAction.PointerMoveTo, events[1].Action);
+        var player = new ScriptPlayer(events, name => name == "BtnPlay" ? new Vector2(640, 300) : null);
+
+        player.Advance(1, 0);
+        player.Advance(2, 0);
+        Assert.Equal(new Vector2(640, 300), player.Pointer);
+        player.Advance(3, 0);
+        Assert.Equal(new Vector2(640, 300), player.Pointer);
+        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("'BtnGone'"));
+    }
 }

@@ -5,7 +5,7 @@ using Voxaria.Platform;
 
 namespace Voxaria.Desktop.Automation;
 
-public enum ScriptAction { KeyDown, KeyUp, PointerMove, Wheel, Text, Screenshot, Quit }
+public enum ScriptAction { KeyDown, KeyUp, PointerMove, PointerMoveTo, Wheel, Text, Screenshot, Quit }
 
 /// <summary>One scripted input event, due at a frame number or at a time in seconds.</summary>
 public sealed record ScriptEvent(int Line, int? Frame, double? Seconds, ScriptAction Action,
@@ -19,6 +19,7 @@ public sealed record ScriptEvent(int Line, int? Frame, double? Seconds, ScriptAc
 ///   when:   a frame number ("30", the first frame is 1) or seconds since start ("1.5s")
 ///   key down &lt;key&gt; | key up &lt;key&gt; | key tap &lt;key&gt;      key names as in KeyCode: W, Space, Escape, Alpha1, F3 ...
 ///   mouse move &lt;x&gt; &lt;y&gt;                                 window pixels, origin top-left (as in a screenshot)
+///   mouse move to &lt;name&gt;                                the centre of the shown interface element of that name
 ///   mouse down &lt;button&gt; | mouse up &lt;button&gt; | mouse click &lt;button&gt;   button: left, right, middle (or 0, 1, 2)
 ///   wheel &lt;amount&gt;                                       positive scrolls up
 ///   text "&lt;typed text&gt;"                                   \" and \\ escape, \n is Return
@@ -72,6 +73,9 @@ public static class InputScript
             case "key" when words.Count == 4 && sub is "down" or "up" or "tap":
                 if (!TryKey(words[3], out var key)) { error = $"unknown key '{words[3]}'"; return false; }
                 AddPress(into, Make, sub, key);
+                return true;
+            case "mouse" when sub == "move" && words.Count == 5 && words[3] == "to":
+                into.Add(Make(ScriptAction.PointerMoveTo, text: words[4]));
                 return true;
             case "mouse" when sub == "move" && words.Count == 5:
                 if (!float.TryParse(words[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)

@@ -12,7 +12,14 @@ public sealed class ScriptPlayer
     private readonly List<ScriptEvent> m_Pending;
     private readonly List<KeyCode> m_ReleaseNextFrame = new();
 
-    public ScriptPlayer(IEnumerable<ScriptEvent> events) => m_Pending = events.ToList();
+    private readonly Func<string, Vector2?> m_FindTarget;
+
+    /// <param name="findTarget">Window position of a named interface element, null when none is shown.</param>
+    public ScriptPlayer(IEnumerable<ScriptEvent> events, Func<string, Vector2?>? findTarget = null)
+    {
+        m_Pending = events.ToList();
+        m_FindTarget = findTarget ?? (_ => null);
+    }
 
     public HashSet<KeyCode> Held { get; } = new();
     /// <summary>Pointer in window pixels from the top-left; null until the script moves it.</summary>
@@ -39,6 +46,10 @@ public sealed class ScriptPlayer
                     break;
                 case ScriptAction.KeyUp: Held.Remove(e.Key); break;
                 case ScriptAction.PointerMove: Pointer = e.Position; break;
+                case ScriptAction.PointerMoveTo:
+                    if (m_FindTarget(e.Text) is Vector2 target) Pointer = target;
+                    else Log.Warning($"Script line {e.Line}: nothing named '{e.Text}' is shown to point at; the pointer stays.");
+                    break;
                 case ScriptAction.Wheel: fx.Wheel += e.Amount; break;
                 case ScriptAction.Text: fx.Text += e.Text; break;
                 case ScriptAction.Screenshot: fx.Screenshots.Add(e.Text); break;

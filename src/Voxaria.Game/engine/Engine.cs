@@ -135,6 +135,7 @@ public sealed partial class Engine : Component
         // 12.
         Initialized = true;
         waterLastUpdateTime = Time.time;
+        Log.Info("World \"" + Global.WorldName + "\" " + (Global.loadType == LoadType.Existed ? "opened" : "started as a new world") + ".");
     }
 
     /// <summary>(DefaultWorldSize / 4) doubled once per size step.</summary>

@@ -32,11 +32,11 @@ public static class DirectWorld
         return true;
     }
 
-    /// <summary>Prepares the world and loads the game scene now.</summary>
+    /// <summary>Prepares the world and loads the game scene now (the menu stays registered for the way back).</summary>
     public static bool Open(string name, bool flat)
     {
         if (!Prepare(name, flat)) return false;
-        GameScene.Register();
+        SceneSwitch.RegisterScenes();
         SceneManager.LoadSceneImmediate(GameScene.Index);
         return true;
     }

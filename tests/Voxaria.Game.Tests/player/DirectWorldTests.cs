@@ -54,4 +54,18 @@ public sealed class DirectWorldTests : IDisposable
         Assert.False(DirectWorld.Prepare(name, flat: false));
         Assert.Equal(Global.DefaultWorldName, Global.WorldName);
     }
+
+    [Fact]
+    public void A_world_opened_by_name_can_be_left_for_the_menu()
+    {
+        Assert.True(DirectWorld.Open("Direct", flat: true));
+        m_Host.Step();
+        var question = GameObject.Find("LeaveGameQuestion")?.GetComponent<LeaveGameQuestion>();
+        Assert.NotNull(question);
+
+        question!.Confirm();
+
+        Assert.True(m_Host.StepUntil(() => GameObject.Find("Start_Menu") is not null, 600), "the menu never loaded");
+        Assert.DoesNotContain(Log.Lines, l => l.Text.Contains("has not been registered"));
+    }
 }

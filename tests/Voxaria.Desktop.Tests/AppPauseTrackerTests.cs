@@ -1,0 +1,29 @@
+using Voxaria.Desktop.Lifecycle;
+
+namespace Voxaria.Desktop.Tests;
+
+public sealed class AppPauseTrackerTests
+{
+    // Each row: the window state of successive frames (m = minimised, f = focused, - = neither) and
+    // the events each frame gives (. = none). The window starts focused and the game unpaused.
+    [Theory]
+    [InlineData("f f", ". | .")]
+    [InlineData("- f", "focus- pause+ | focus+ pause-")]
+    [InlineData("mf f", "pause+ | pause-")]
+    [InlineData("- m m f", "focus- pause+ | . | . | focus+ pause-")]
+    [InlineData("m mf f", "focus- pause+ | focus+ | pause-")]
+    public void Minimise_or_focus_loss_pauses_once_and_the_return_resumes_once(string frames, string expected)
+    {
+        var tracker = new AppPauseTracker();
+        var events = new List<string>();
+        foreach (string state in frames.Split(' '))
+        {
+            var c = tracker.Update(minimised: state.Contains('m'), focused: state.Contains('f'));
+            var parts = new List<string>();
+            if (c.Focused is bool f) parts.Add(f ? "focus+" : "focus-");
+            if (c.Paused is bool p) parts.Add(p ? "pause+" : "pause-");
+            events.Add(parts.Count == 0 ? "." : string.Join(' ', parts));
+        }
+        Assert.Equal(expected, string.Join(" | ", events));
+    }
+}

@@ -1,0 +1,158 @@
+using Voxaria.Desktop.Tests.Support;
+using Xunit.Abstractions;
+
+namespace Voxaria.Desktop.Tests;
+
+/// <summary>
+/// The game as a player meets it, under Xvfb: real runs of the built game driven by <c>--script</c>
+/// files, checked through their screenshots and the worlds they save. Timings are generous seconds
+/// so a slow machine still has the world loaded before the script acts in it.
+/// </summary>
+public sealed class GameEndToEndTests(ITestOutputHelper output)
+{
+    // A natural world whose spawn is on a beach between hills and the sea.
+    private const string SeaWorld = "Sea";
+    private const int SeaSeed = 16138;
+
+    // Oak Planks: free, first in the second block-menu tab, and never written by the terrain generator,
+    // so every one in a saved world was placed by the player.
+    private const ushort Planks = 9;
+    private const string PlanksButton = "Btn_Block_9";
+
+    private const int Width = 1280, Height = 720;
+
+    // Pick the planks from the second tab (choosing closes the menu), look down at the ground and hold the left button.
+    private static string PickPlanksAndPlace(double at, string shot) => $"""
+        {at}s key tap I
+        {at + 0.6}s mouse move to Btn_Tab_1
+        {at + 0.8}s mouse click left
+        {at + 1.4}s mouse move to {PlanksButton}
+        {at + 1.6}s mouse click left
+        {at + 2.2}s mouse move 640 360
+        {at + 2.4}s mouse move 640 560
+        {at + 2.6}s mouse move 640 760
+        {at + 2.8}s mouse move 640 900
+        {at + 3.2}s mouse down left
+        {at + 4.6}s mouse up left
+        {at + 5.0}s screenshot {shot}
+        """;
+
+    [SkippableFact]
+    public void A_new_natural_world_shows_sky_terrain_and_sea_from_the_players_eyes()
+    {
+        using var run = new GameRun();
+        run.SeedNewWorld(SeaWorld, SeaSeed);
+        string shot = run.PathFor("world.png");
+
+        run.Run(output, "--world", SeaWorld, "--frames", "300", "--screenshot", shot);
+
+        var image = PngImage.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((Width, Height), (image.Width, image.Height));
+        // The top band (left of the HUD buttons) is sky.
+        Assert.InRange(Share(image, 0, 0, 1000, 60, Sky), 0.8, 1.0);
+        // The lower half is the ground: terrain and sea, hardly any sky.
+        Assert.InRange(Share(image, 0, Height / 2, Width, Height, Sky), 0.0, 0.1);
+        Assert.InRange(Share(image, 0, Height / 2, Width, Height, Water), 0.03, 1.0);
+        Assert.InRange(Share(image, 0, Height / 2, Width, Height, (r, g, b) => !Sky(r, g, b) && !Water(r, g, b)), 0.1, 1.0);
+
+        // The world was saved on quit, and nobody placed anything in it.
+        string folder = SavedWorld.Folder(run.DataDir, SeaWorld);
+        Assert.NotEmpty(SavedWorld.RegionFiles(folder));
+        Assert.Equal(0, SavedWorld.CountVoxels(folder, Planks));
+    }
+
+    [SkippableFact]
+    public void A_block_picked_from_the_second_tab_is_held_placed_by_a_long_press_and_saved()
+    {
+        using var run = new GameRun();
+        run.SeedNewWorld(SeaWorld, SeaSeed);
+        string shot = run.PathFor("held.png");
+
+        run.RunScript(output, PickPlanksAndPlace(10, shot) + "\n16s quit\n", "--world", SeaWorld);
+
+        Assert.True(SavedWorld.CountVoxels(SavedWorld.Folder(run.DataDir, SeaWorld), Planks) > 0,
+            "no planks in the saved world: the pick or the long press did not land");
+        var image = PngImage.Decode(File.ReadAllBytes(shot));
+        AssertHudShopButton(image);
+    }
+
+    [SkippableFact]
+    public void A_world_created_in_the_menu_keeps_its_block_after_going_back_to_the_menu_and_loading_it()
+    {
+        using var run = new GameRun();
+        string placed = run.PathFor("placed.png"), loaded = run.PathFor("loaded.png");
+        // Menu → Play (no worlds yet: the create panel) → name "Test", flat land → Create → place planks →
+        // Escape → back to the menu → Play → pick "Test" → Play → look down where the planks went (a loaded
+        // world starts the player at the spawn again).
+        string script = $"""
+            2s mouse move to BtnPlay
+            2.2s mouse click left
+            3s mouse move to InpWorldName
+            3.2s mouse click left
+            3.6s text "Test"
+            4s mouse move to BtnTerrainType
+            4.2s mouse click left
+            4.6s mouse move to BtnCreateWorld
+            4.8s mouse click left
+            {PickPlanksAndPlace(14, placed)}
+            20s key tap Escape
+            20.6s mouse move to BtnLeave
+            20.8s mouse click left
+            23s mouse move to BtnPlay
+            23.2s mouse click left
+            24s mouse move to WorldButton_0
+            24.2s mouse click left
+            24.6s mouse move to BtnLoadWorld
+            24.8s mouse click left
+            32s mouse move 640 360
+            32.2s mouse move 640 560
+            32.4s mouse move 640 760
+            32.6s mouse move 640 900
+            33.5s screenshot {loaded}
+            34s quit
+            """;
+
+        run.RunScript(output, script);
+
+        string folder = SavedWorld.Folder(run.DataDir, "Test");
+        Assert.True(Directory.Exists(folder), "the world folder \"Test\" was not made");
+        Assert.True(SavedWorld.CountVoxels(folder, Planks) > 0, "the placed planks are not in the saved world");
+        // The last picture is the game again, not the menu: the HUD's button is where the menu has only its backdrop.
+        AssertHudShopButton(PngImage.Decode(File.ReadAllBytes(loaded)));
+        // The world really was left and loaded again (a missed click would leave the first visit running).
+        string log = run.LogText;
+        int created = log.IndexOf("World \"Test\" started as a new world", StringComparison.Ordinal);
+        Assert.True(created >= 0, "the world was not created from the menu");
+        Assert.True(log.IndexOf("World \"Test\" opened", created, StringComparison.Ordinal) > created, "the world was not loaded again from the menu");
+    }
+
+    // The HUD's block-menu button: anchored top-right at (-150, -70) with size 240×90 on the
+    // 1920×1080 reference canvas, scaled to the window. Its fill is a dark grey slightly see-through.
+    private static void AssertHudShopButton(PngImage image)
+    {
+        float s = (float)image.Width / 1920f;
+        float cx = image.Width - 150 * s, cy = 70 * s, hw = 120 * s, hh = 45 * s;
+        foreach (var (x, y) in new[] { (cx - hw + 8, cy), (cx + hw - 8, cy), (cx, cy - hh + 8), (cx, cy + hh - 8) })
+        {
+            var (r, g, b) = image.Pixel((int)x, (int)y);
+            bool darkGrey = Math.Max(r, Math.Max(g, b)) < 110 && Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) < 30;
+            Assert.True(darkGrey, $"pixel {(int)x},{(int)y} is {r},{g},{b}: not the HUD's block-menu button");
+        }
+    }
+
+    private static bool Sky(byte r, byte g, byte b) => b > 180 && r > 110 && b > r + 20;
+    private static bool Water(byte r, byte g, byte b) => b > 140 && r < 110 && b > r + 70;
+
+    private static double Share(PngImage image, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> test)
+    {
+        int hits = 0, n = 0;
+        for (int y = y0; y < y1; y += 3)
+            for (int x = x0; x < x1; x += 3)
+            {
+                var (r, g, b) = image.Pixel(x, y);
+                if (test(r, g, b)) hits++;
+                n++;
+            }
+        return (double)hits / n;
+    }
+}
