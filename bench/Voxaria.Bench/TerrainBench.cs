@@ -5,8 +5,8 @@ namespace Voxaria.Bench;
 
 /// <summary>
 /// Terrain generation per chunk, and the headless world load: how many frames and how long until
-/// the whole spawn footprint is generated and meshed, and how long its frames take. Meshing is a
-/// stub that only marks the chunk drawn (the real mesher lives on its own branch).
+/// the whole spawn footprint is generated, meshed on the worker threads and applied, and how long
+/// its frames take.
 /// </summary>
 public sealed class TerrainBench : IBenchSuite
 {
@@ -87,7 +87,7 @@ public sealed class TerrainBench : IBenchSuite
         using var host = NewRun(data);
         var startWatch = Stopwatch.StartNew();
 
-        var template = new ChunkTemplate { MeshCreator = go => go.AddComponent(new StubMeshBuilder()) };
+        var template = new ChunkTemplate { MeshCreator = go => go.AddComponent(new ChunkMeshCreator()) };
         Runtime.BeginBuild();
         var world = new GameObject("World");
         var engine = world.AddComponent<Engine>();
@@ -117,7 +117,8 @@ public sealed class TerrainBench : IBenchSuite
             host.Step();
             frameMs.Add(sw.Elapsed.TotalMilliseconds);
             frames++;
-            if (footprint.TrueForAll(i => ChunkRegistry.GetChunkComponent(i) is { Fresh: false }))
+            if (footprint.TrueForAll(i => ChunkRegistry.GetChunkComponent(i) is { Fresh: false } c
+                                          && (c.Empty || c.MeshCreator is { HasRenderMesh: true })))
             {
                 loaded = true;
                 break;
@@ -139,12 +140,4 @@ public sealed class TerrainBench : IBenchSuite
     }
 
     private static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
-
-    /// <summary>Stands in for the mesh builder: a chunk counts as drawn once asked.</summary>
-    private sealed class StubMeshBuilder : Component, IChunkMeshBuilder
-    {
-        public bool HasRenderMesh { get; private set; }
-        public void RebuildMesh() => HasRenderMesh = true;
-        public void ClearChilds() { }
-    }
 }
