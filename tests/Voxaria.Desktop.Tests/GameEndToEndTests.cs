@@ -127,7 +127,8 @@ public sealed class GameEndToEndTests(ITestOutputHelper output)
     }
 
     // The HUD's block-menu button: anchored top-right at (-150, -70) with size 240×90 on the
-    // 1920×1080 reference canvas, scaled to the window. Its fill is a dark grey slightly see-through.
+    // 1920×1080 reference canvas, scaled to the window. Its fill is a dark grey slightly see-through,
+    // so whatever lies behind it (sea, grass, sky) tints it a little.
     private static void AssertHudShopButton(PngImage image)
     {
         float s = (float)image.Width / 1920f;
@@ -135,7 +136,7 @@ public sealed class GameEndToEndTests(ITestOutputHelper output)
         foreach (var (x, y) in new[] { (cx - hw + 8, cy), (cx + hw - 8, cy), (cx, cy - hh + 8), (cx, cy + hh - 8) })
         {
             var (r, g, b) = image.Pixel((int)x, (int)y);
-            bool darkGrey = Math.Max(r, Math.Max(g, b)) < 110 && Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) < 30;
+            bool darkGrey = Math.Max(r, Math.Max(g, b)) < 120 && Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) < 50;
             Assert.True(darkGrey, $"pixel {(int)x},{(int)y} is {r},{g},{b}: not the HUD's block-menu button");
         }
     }

@@ -107,8 +107,7 @@ public sealed class TerrainGenerator : Component, IChunkGenerator
             {
                 if (outsideZ[z]) continue;
                 float pz = columnZ[z];
-                major[z] = PerlinNoise.Sample((px + s) * MajorFrequency, (pz + s) * MajorFrequency) * m_MajorHeight;
-                minor[z] = PerlinNoise.Sample((px + s) * MinorFrequency, (pz + s) * MinorFrequency) * m_MinorHeight;
+                ColumnNoise(px, pz, s, m_MajorHeight, m_MinorHeight, out major[z], out minor[z]);
             }
 
             for (int y = 0; y < side; y++)
@@ -143,6 +142,23 @@ public sealed class TerrainGenerator : Component, IChunkGenerator
                 }
             }
         }
+    }
+
+    /// <summary>The two height samples of the natural terrain at a column's world position.</summary>
+    public static void ColumnNoise(float px, float pz, float seed, float majorHeight, float minorHeight, out float major, out float minor)
+    {
+        major = PerlinNoise.Sample((px + seed) * MajorFrequency, (pz + seed) * MajorFrequency) * majorHeight;
+        minor = PerlinNoise.Sample((px + seed) * MinorFrequency, (pz + seed) * MinorFrequency) * minorHeight;
+    }
+
+    /// <summary>
+    /// The level a natural column's ground reaches: its top block is the highest whole level below
+    /// it (a level h is ground while major &gt; h and major &gt; minor + h).
+    /// </summary>
+    public static float SurfaceLevel(float px, float pz, int seed, float majorHeight = 38f, float minorHeight = 5.2f)
+    {
+        ColumnNoise(px, pz, seed, majorHeight, minorHeight, out float major, out float minor);
+        return major - MathF.Max(minor, 0f);
     }
 
     /// <summary>A tree on the top block at (x, y, z) now and then; otherwise maybe a plant above it.</summary>

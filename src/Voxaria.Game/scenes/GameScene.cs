@@ -61,6 +61,7 @@ public static class GameScene
             p.ps_DeleteBlock = BreakEffectTemplate;
             p.audioSrc_AddBlock = PlacementSoundTemplate;
         });
+        player.gameObject.AddComponent<LandSpawn>();
         GameSounds.Install(player, hud, ShopController.m_Instance);
         Inventory.SetHeldBlock(Inventory.HeldBlock != 0 ? Inventory.HeldBlock : StartingHeldBlock);
         Cursor.lockState = CursorLockMode.Locked;
@@ -70,7 +71,7 @@ public static class GameScene
         world.AddComponent<WaterFrames>();
     }
 
-    /// <summary>Above the sea near the origin; the saved position (player data) replaces it when there is one.</summary>
+    /// <summary>High above the origin; LandSpawn moves it over dry land, a saved position replaces both.</summary>
     private static Vector3 SpawnPoint() => new(0.5f, HighLimit, 0.5f);
 
     private static void BuildSky()
