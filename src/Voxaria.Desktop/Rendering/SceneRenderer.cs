@@ -167,8 +167,7 @@ public sealed class SceneRenderer : IDisposable
         if (withEffects) Shader.BeginScene(view.position, Light.Main, RenderSettings.fog);
         else Shader.BeginScene(view.position, s_StudioLight, new Vector3(0.55f), new Vector3(0.5f), fogEnabled: false);
         foreach (var call in m_Opaque) Draw(call, worldToClipGl);
-        Rlgl.DisableDepthMask(); // blended surfaces must not hide each other
-        foreach (var call in m_Blended) Draw(call, worldToClipGl);
+        foreach (var call in m_Blended) DrawBlended(call, worldToClipGl);
         Rlgl.EnableDepthMask();
         Shader.EndScene();
 
@@ -188,6 +187,21 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
         }
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>
+    /// A blended surface, far to near: first its depth alone, then its colour where it is the
+    /// nearest of its own faces. Water blocks keep their faces against other water, and without
+    /// the depth step every inner face would tint the sea with a grid.
+    /// </summary>
+    private void DrawBlended(DrawCall call, Matrix4x4 worldToClipGl)
+    {
+        Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(false, false, false, false);
+        Draw(call, worldToClipGl);
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthMask();
+        Draw(call, worldToClipGl);
     }
 
     private void Draw(DrawCall call, Matrix4x4 worldToClipGl)
