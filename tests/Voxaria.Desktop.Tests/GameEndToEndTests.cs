@@ -50,10 +50,12 @@ public sealed class GameEndToEndTests(ITestOutputHelper output)
         Assert.Equal((Width, Height), (image.Width, image.Height));
         // The top band (left of the HUD buttons) is sky.
         Assert.InRange(Share(image, 0, 0, 1000, 60, Sky), 0.8, 1.0);
-        // The lower half is the ground: terrain and sea, hardly any sky.
-        Assert.InRange(Share(image, 0, Height / 2, Width, Height, Sky), 0.0, 0.1);
-        Assert.InRange(Share(image, 0, Height / 2, Width, Height, Water), 0.03, 1.0);
+        // The lower half is the ground: land and a clear sea, which may take the sky's blue, so the two
+        // are told apart by texture: the sky is a smooth gradient, land and sea are pixel-art tiles.
+        Assert.InRange(Share(image, 0, Height / 2, Width, Height, (r, g, b) => Sky(r, g, b) || Water(r, g, b)), 0.03, 1.0);
         Assert.InRange(Share(image, 0, Height / 2, Width, Height, (r, g, b) => !Sky(r, g, b) && !Water(r, g, b)), 0.1, 1.0);
+        double skyDetail = Detail(image, 0, 0, 1000, 60), groundDetail = Detail(image, 0, Height / 2, Width, Height);
+        Assert.True(groundDetail > 4 * skyDetail + 1, $"the lower half is as smooth as the sky ({groundDetail:0.0} vs {skyDetail:0.0})");
 
         // The world was saved on quit, and nobody placed anything in it.
         string folder = SavedWorld.Folder(run.DataDir, SeaWorld);
@@ -143,6 +145,22 @@ public sealed class GameEndToEndTests(ITestOutputHelper output)
 
     private static bool Sky(byte r, byte g, byte b) => b > 180 && r > 110 && b > r + 20;
     private static bool Water(byte r, byte g, byte b) => b > 140 && r < 110 && b > r + 70;
+
+    /// <summary>Mean colour step between neighbouring pixels of a region: near 0 for a smooth gradient.</summary>
+    private static double Detail(PngImage image, int x0, int y0, int x1, int y1)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = y0; y < y1; y += 3)
+            for (int x = x0; x + 1 < x1; x += 3)
+            {
+                var (r, g, b) = image.Pixel(x, y);
+                var (r2, g2, b2) = image.Pixel(x + 1, y);
+                sum += Math.Abs(r - r2) + Math.Abs(g - g2) + Math.Abs(b - b2);
+                n++;
+            }
+        return sum / n;
+    }
 
     private static double Share(PngImage image, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> test)
     {
