@@ -11,8 +11,9 @@ public sealed class BackdropCamera : Component
     /// <summary>Degrees per second: a full turn in three minutes, slow enough to read the menu over it.</summary>
     public float m_TurnSpeed = 2f;
     /// <summary>Degrees below the horizon the camera looks.</summary>
-    public float m_Pitch = 18f;
-    public float m_Yaw = 200f;
+    public float m_Pitch = 22f;
+    /// <summary>Starts looking along the shore: beach and sea on the left, hills on the right.</summary>
+    public float m_Yaw = 110f;
     /// <summary>The plain sky shown when the world cannot be drawn.</summary>
     public GameObject? m_FallbackSky;
 

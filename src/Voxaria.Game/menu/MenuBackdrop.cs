@@ -17,8 +17,8 @@ public static class MenuBackdrop
     public const int SpawnDistance = 3;
     /// <summary>Chunk levels above and below the camera's: the sea floor up to the hill tops.</summary>
     public const float HeightRange = 1f;
-    /// <summary>Where the camera stands: over the shore near the origin, high enough to see land, sea and sky.</summary>
-    public static readonly Vector3 ViewPoint = new(0.5f, 30f, 0.5f);
+    /// <summary>Where the camera stands: over the shore, in the middle of its chunk (the streamed world is centred on it), high enough to see land, sea and sky; in chunk level 1, so levels 0…2 stream in.</summary>
+    public static readonly Vector3 ViewPoint = new(8.5f, 31f, 8.5f);
 
     /// <summary>Builds sun, sky, the view-only world and the turning camera; <paramref name="fallbackSky"/> is shown if the world does not start.</summary>
     public static BackdropCamera Build(GameObject? fallbackSky)
@@ -27,8 +27,9 @@ public static class MenuBackdrop
         BlockAtlasTexture.EnsureRegistered();
         SceneSky.Build();
         RenderSettings.fog = true;
-        RenderSettings.fogStartDistance = 20f;
-        RenderSettings.fogEndDistance = SpawnDistance * GameScene.ChunkSide;
+        // The fog ends before the nearest edge of the streamed world, so the land melts into the sky.
+        RenderSettings.fogStartDistance = 16f;
+        RenderSettings.fogEndDistance = 2.5f * GameScene.ChunkSide;
 
         var world = new GameObject("Backdrop World");
         var engine = world.AddComponent<Engine>();
