@@ -13,7 +13,7 @@ public sealed class BackdropCamera : Component
     /// <summary>Degrees below the horizon the camera looks.</summary>
     public float m_Pitch = 22f;
     /// <summary>Starts looking along the shore: beach and sea on the left, hills on the right.</summary>
-    public float m_Yaw = 110f;
+    public float m_Yaw = 120f;
     /// <summary>The plain sky shown when the world cannot be drawn.</summary>
     public GameObject? m_FallbackSky;
 

@@ -42,6 +42,7 @@ public static class MenuBackdrop
         engine.lSeaLevel = GameScene.SeaLevel;
         engine.lLowLimit = GameScene.LowLimit;
         engine.lHighLimit = GameScene.HighLimit;
+        engine.lTargetFPS = 30; // a larger share of each frame for streaming: the world is there by the time the loading bar is gone
         engine.lGenerateColliders = false; // nothing walks or aims here
         engine.lSendCameraLookEvents = false;
         var chunks = new ChunkTemplate { MeshCreator = static go => go.AddComponent<ChunkMeshCreator>() };
