@@ -46,6 +46,11 @@ public sealed partial class Engine
     /// <summary>Makes <see cref="WorldSeed"/> known: from the world's "seed" file, or drawn and written when there is none.</summary>
     public static void GetSeed()
     {
+        if (ViewOnly)
+        {
+            while (WorldSeed == 0) WorldSeed = GameRandom.Range(0, 65535);
+            return;
+        }
         string path = WorldPath + SeedFileName;
         if (File.Exists(path))
         {
@@ -86,9 +91,10 @@ public sealed partial class Engine
         m_CurrentWorldSize = text.Length > 1 ? text[1] : -1;
     }
 
-    /// <summary>Saves the whole world now: chunks, terrain file, banners, creatures, player, checkpoints.</summary>
+    /// <summary>Saves the whole world now: chunks, terrain file, banners, creatures, player, checkpoints (never a view-only world).</summary>
     public void SaveWorldInstant()
     {
+        if (ViewOnly) return;
         WorldHooks.ChunkStore?.SaveAllChunksInstant();
         SaveRest();
     }
@@ -96,6 +102,7 @@ public sealed partial class Engine
     /// <summary>As <see cref="SaveWorldInstant"/>, with the chunks written by the incremental routine.</summary>
     public void SaveWorld()
     {
+        if (ViewOnly) return;
         WorldHooks.ChunkStore?.SaveAllChunks(this);
         SaveRest();
     }

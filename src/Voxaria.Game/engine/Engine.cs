@@ -31,6 +31,12 @@ public sealed partial class Engine : Component
     public int lHighLimit = 60;
     /// <summary>Materials on the chunk template's renderer (opaque, cut-out, transparent).</summary>
     public int lChunkMaterialCount = 3;
+    /// <summary>A world that is only looked at (the menu's backdrop): see <see cref="ViewOnly"/>.</summary>
+    public bool lViewOnly;
+    /// <summary>The seed of a view-only world; 0 draws one.</summary>
+    public int lViewOnlySeed;
+    /// <summary>The size choice of a view-only world.</summary>
+    public int lViewOnlyWorldSizeIndex = 2;
 
     // ---- process-wide settings ----
 
@@ -50,6 +56,12 @@ public sealed partial class Engine : Component
     public static float SeaLevel;
     public static int lowLimit;
     public static int highLimit;
+    /// <summary>
+    /// The open world is only looked at: its seed and size come from the scene, its terrain is
+    /// natural, chunks are always generated, and nothing is read from or written to the worlds
+    /// folder (no seed file, no terrain file, no region files, no save on pause or quit).
+    /// </summary>
+    public static bool ViewOnly;
 
     // ---- process-wide world state ----
 
@@ -86,8 +98,9 @@ public sealed partial class Engine : Component
 
     private void StartWorld()
     {
-        // A new world must never inherit the seed of the world opened before it in this run.
-        WorldSeed = 0;
+        // A new world must never inherit the seed (or the view-only mode) of the world opened before it in this run.
+        ViewOnly = lViewOnly;
+        WorldSeed = ViewOnly ? lViewOnlySeed : 0;
         Initialized = false;
 
         // 1.
@@ -106,15 +119,20 @@ public sealed partial class Engine : Component
         TargetFPS = lTargetFPS;
 
         // 4.
-        if (Global.loadType == LoadType.Existed) LoadTerrainType();
+        if (ViewOnly)
+        {
+            TerrainType = 0;
+            m_CurrentWorldSize = NewWorldSize(DefaultWorldSize, lViewOnlyWorldSizeIndex);
+        }
+        else if (Global.loadType == LoadType.Existed) LoadTerrainType();
         else m_CurrentWorldSize = NewWorldSize(DefaultWorldSize, Global.WorldSizeIndex);
 
         // 5.
-        WorldHooks.BannerStore?.LoadBannerInfo();
+        if (!ViewOnly) WorldHooks.BannerStore?.LoadBannerInfo();
 
         // 6.
         GenerateColliders = lGenerateColliders;
-        SaveVoxelData = lSaveVoxelData;
+        SaveVoxelData = lSaveVoxelData && !ViewOnly;
         GenerateMeshes = lGenerateMeshes;
         ChunkSpawnDistance = lChunkSpawnDistance;
         HeightRange = lHeightRange;
@@ -135,7 +153,8 @@ public sealed partial class Engine : Component
         // 12.
         Initialized = true;
         waterLastUpdateTime = Time.time;
-        Log.Info("World \"" + Global.WorldName + "\" " + (Global.loadType == LoadType.Existed ? "opened" : "started as a new world") + ".");
+        if (ViewOnly) Log.Info("A view-only world started (seed " + WorldSeed + ").");
+        else Log.Info("World \"" + Global.WorldName + "\" " + (Global.loadType == LoadType.Existed ? "opened" : "started as a new world") + ".");
     }
 
     /// <summary>(DefaultWorldSize / 4) doubled once per size step.</summary>
@@ -212,6 +231,7 @@ public sealed partial class Engine : Component
         {
             EngineInstance = null;
             Initialized = false;
+            ViewOnly = false;
         }
     }
 
@@ -231,6 +251,7 @@ public sealed partial class Engine : Component
         SendCursorEvents = false;
         SeaLevel = 0;
         lowLimit = highLimit = 0;
+        ViewOnly = false;
         WorldSeed = 0;
         TerrainType = 0;
         m_CurrentWorldSize = 0;

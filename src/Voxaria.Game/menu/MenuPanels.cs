@@ -17,6 +17,11 @@ internal sealed class MenuPanels(Start_Menu menu, Transform root)
     public void BuildHub()
     {
         var hub = UiObjects.CreateStretched("MenuPanel", root).gameObject;
+        // A soft shadow keeps the title readable over the bright sky of the backdrop world.
+        var shadow = Label(hub.transform, "VOXARIA", new Vector2(6f, 324f), new Vector2(1200f, 160f), 120, name: "TitleShadow");
+        shadow.bold = true;
+        shadow.color = new Color(0.05f, 0.12f, 0.22f, 0.55f);
+        shadow.raycastTarget = false;
         Label(hub.transform, "VOXARIA", new Vector2(0f, 330f), new Vector2(1200f, 160f), 120, name: "Title").bold = true;
         TextButton(hub.transform, "BtnPlay", "Play", new Vector2(0f, 60f), new Vector2(520f, 110f), menu.OnClickPlay, fontSize: 48);
         TextButton(hub.transform, "BtnOptions", "Options", new Vector2(0f, -80f), new Vector2(520f, 100f), () => menu.EnableOptions(true),

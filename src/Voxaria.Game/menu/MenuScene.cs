@@ -5,7 +5,7 @@ using Voxaria.Platform.UI;
 namespace Voxaria;
 
 /// <summary>
-/// Builds the menu scene (scene 0): the backdrop, one canvas laid out for 1920×1080 with the hub,
+/// Builds the menu scene (scene 0): the backdrop world (<see cref="MenuBackdrop"/>), one canvas laid out for 1920×1080 with the hub,
 /// the worlds, the create, the options and the delete-question panels, the loading bar, and the
 /// <see cref="Start_Menu"/> that runs them.
 /// </summary>
@@ -22,7 +22,7 @@ public static class MenuScene
         var menuObject = new GameObject("Start_Menu");
         var menu = menuObject.AddComponent<Start_Menu>();
 
-        BuildBackdrop(root);
+        var fallbackSky = BuildFallbackSky(root);
         var panels = new MenuPanels(menu, root);
         panels.BuildHub();
         panels.BuildWorldList();
@@ -30,14 +30,17 @@ public static class MenuScene
         panels.BuildOptions();
         panels.BuildDeleteQuestion();
         panels.BuildLoadingBar();
+        MenuBackdrop.Build(fallbackSky);
     }
 
-    // A sky-coloured backdrop behind the panels.
-    private static void BuildBackdrop(Transform root)
+    // A plain sky colour behind the panels, hidden while the backdrop world is drawn.
+    private static GameObject BuildFallbackSky(Transform root)
     {
-        var sky = UiObjects.CreateStretched("Backdrop", root);
+        var sky = UiObjects.CreateStretched("FallbackSky", root);
         var image = sky.gameObject.AddComponent<Image>();
         image.color = MenuWidgets.Sky;
         image.raycastTarget = false;
+        sky.gameObject.SetActive(false);
+        return sky.gameObject;
     }
 }
