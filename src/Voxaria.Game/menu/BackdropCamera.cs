@@ -11,7 +11,7 @@ public sealed class BackdropCamera : Component
     /// <summary>Degrees per second: a full turn in three minutes, slow enough to read the menu over it.</summary>
     public float m_TurnSpeed = 2f;
     /// <summary>Degrees below the horizon the camera looks.</summary>
-    public float m_Pitch = 22f;
+    public float m_Pitch = 20f;
     /// <summary>Starts looking along the shore: beach and sea on the left, hills on the right.</summary>
     public float m_Yaw = 120f;
     /// <summary>The plain sky shown when the world cannot be drawn.</summary>

@@ -18,7 +18,7 @@ public static class MenuBackdrop
     /// <summary>Chunk levels above and below the camera's: the sea floor up to the hill tops.</summary>
     public const float HeightRange = 1f;
     /// <summary>Where the camera stands: over the shore, in the middle of its chunk (the streamed world is centred on it), high enough to see land, sea and sky; in chunk level 1, so levels 0…2 stream in.</summary>
-    public static readonly Vector3 ViewPoint = new(8.5f, 31f, 8.5f);
+    public static readonly Vector3 ViewPoint = new(8.5f, 21f, 8.5f);
 
     /// <summary>Builds sun, sky, the view-only world and the turning camera; <paramref name="fallbackSky"/> is shown if the world does not start.</summary>
     public static BackdropCamera Build(GameObject? fallbackSky)
@@ -28,8 +28,8 @@ public static class MenuBackdrop
         SceneSky.Build();
         RenderSettings.fog = true;
         // The fog ends before the nearest edge of the streamed world, so the land melts into the sky.
-        RenderSettings.fogStartDistance = 16f;
-        RenderSettings.fogEndDistance = 2.5f * GameScene.ChunkSide;
+        RenderSettings.fogStartDistance = 20f;
+        RenderSettings.fogEndDistance = 2.9f * GameScene.ChunkSide;
 
         var world = new GameObject("Backdrop World");
         var engine = world.AddComponent<Engine>();
