@@ -14,29 +14,13 @@ public sealed class BackdropTests : IDisposable
     public BackdropTests()
     {
         ChunkManager.ResetProcessState();
-        m_Run = new MenuFixture(gameScene: BuildGameScene);
+        m_Run = new MenuFixture(gameScene: () => MenuFixture.BuildSmallGameScene());
     }
 
     public void Dispose()
     {
         m_Run.Dispose();
         ChunkManager.ResetProcessState();
-    }
-
-    // The smallest game scene that holds a saved world (as in the round-trip tests).
-    private static void BuildGameScene()
-    {
-        var world = new GameObject("World");
-        var engine = world.AddComponent<Engine>();
-        engine.lChunkSpawnDistance = 2;
-        engine.lHeightRange = 0;
-        engine.lGenerateMeshes = false;
-        world.AddComponent<ChunkDataFiles>();
-        world.AddComponent<ChunkManager>().ChunkObject = new ChunkTemplate();
-        new GameObject("Player").AddComponent<ChunkLoader>();
-        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-        new GameObject("EventSystem").AddComponent<UiEventSystem>();
-        LeaveGameQuestion.Build(canvas.transform);
     }
 
     /// <summary>Every file and folder under the data folder with its size, write time and content.</summary>

@@ -30,6 +30,22 @@ public sealed class MenuFixture : IDisposable
 
     public string WorldsDir => Engine.DataPath;
 
+    /// <summary>The smallest game scene that holds a saved world: engine, chunk store and manager, a loader, the leave question.</summary>
+    public static LeaveGameQuestion BuildSmallGameScene()
+    {
+        var world = new GameObject("World");
+        var engine = world.AddComponent<Engine>();
+        engine.lChunkSpawnDistance = 2;
+        engine.lHeightRange = 0;
+        engine.lGenerateMeshes = false;
+        world.AddComponent<ChunkDataFiles>();
+        world.AddComponent<ChunkManager>().ChunkObject = new ChunkTemplate();
+        new GameObject("Player").AddComponent<ChunkLoader>();
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        new GameObject("EventSystem").AddComponent<UiEventSystem>();
+        return LeaveGameQuestion.Build(canvas.transform);
+    }
+
     public Start_Menu Menu => Start_Menu.m_Instance ?? throw new InvalidOperationException("the menu scene is not loaded");
 
     /// <summary>Stores worlds as folders (each with a seed file), then opens the menu.</summary>

@@ -27,20 +27,7 @@ public sealed class RoundTripTests : IDisposable
         ChunkManager.ResetProcessState();
     }
 
-    private void BuildGameScene()
-    {
-        var world = new GameObject("World");
-        var engine = world.AddComponent<Engine>();
-        engine.lChunkSpawnDistance = 2;
-        engine.lHeightRange = 0;
-        engine.lGenerateMeshes = false;
-        world.AddComponent<ChunkDataFiles>();
-        world.AddComponent<ChunkManager>().ChunkObject = new ChunkTemplate();
-        new GameObject("Player").AddComponent<ChunkLoader>();
-        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-        new GameObject("EventSystem").AddComponent<UiEventSystem>();
-        m_Question = LeaveGameQuestion.Build(canvas.transform);
-    }
+    private void BuildGameScene() => m_Question = MenuFixture.BuildSmallGameScene();
 
     private Chunk WaitForOrigin()
     {
