@@ -102,26 +102,11 @@ internal static class TriggerTracker
 
     private static void Deliver(Change change, Collider self, Collider other)
     {
-        var go = self.gameObject;
-        if (go is null || go.IsDestroyed) return;
-        var components = go.Components;
-        for (int i = 0; i < components.Count; i++)
+        switch (change)
         {
-            var c = components[i];
-            if (!c.isActiveAndEnabled) continue;
-            try
-            {
-                switch (change)
-                {
-                    case Change.Enter: c.OnTriggerEnter(other); break;
-                    case Change.Stay: c.OnTriggerStay(other); break;
-                    default: c.OnTriggerExit(other); break;
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Error($"Exception in {c.GetType().Name}.OnTrigger{change} on '{c.name}': {e}");
-            }
+            case Change.Enter: TriggerDelivery.ToComponents(self.gameObject, other, static (c, o) => c.OnTriggerEnter(o), "OnTriggerEnter"); break;
+            case Change.Stay: TriggerDelivery.ToComponents(self.gameObject, other, static (c, o) => c.OnTriggerStay(o), "OnTriggerStay"); break;
+            default: TriggerDelivery.ToComponents(self.gameObject, other, static (c, o) => c.OnTriggerExit(o), "OnTriggerExit"); break;
         }
     }
 

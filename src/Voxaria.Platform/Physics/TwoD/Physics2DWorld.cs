@@ -208,22 +208,7 @@ internal static class Physics2DWorld
 
     private static void Deliver(bool enter, Collider2D self, Collider2D other)
     {
-        var go = self.gameObject;
-        if (go is null || go.IsDestroyed) return;
-        var components = go.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.isActiveAndEnabled) continue;
-            try
-            {
-                if (enter) c.OnTriggerEnter2D(other);
-                else c.OnTriggerExit2D(other);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"Exception in {c.GetType().Name}.{(enter ? "OnTriggerEnter2D" : "OnTriggerExit2D")} on '{c.name}': {e}");
-            }
-        }
+        if (enter) TriggerDelivery.ToComponents(self.gameObject, other, static (c, o) => c.OnTriggerEnter2D(o), "OnTriggerEnter2D");
+        else TriggerDelivery.ToComponents(self.gameObject, other, static (c, o) => c.OnTriggerExit2D(o), "OnTriggerExit2D");
     }
 }
