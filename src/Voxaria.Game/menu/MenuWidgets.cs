@@ -8,7 +8,7 @@ namespace Voxaria;
 public static class MenuWidgets
 {
     public static readonly Color Window = new(0.10f, 0.13f, 0.18f, 0.92f);
-    public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
+    public static readonly Color Shade = MenuSkin.ShadeColor;
     public static readonly Color ButtonFace = new(0.25f, 0.52f, 0.30f);
     public static readonly Color ButtonQuiet = new(0.30f, 0.34f, 0.42f);
     public static readonly Color Danger = new(0.70f, 0.24f, 0.20f);
