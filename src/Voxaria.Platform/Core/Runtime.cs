@@ -74,6 +74,7 @@ public static class Runtime
         SceneManager.Reset();
         Application.Reset();
         Time.Reset();
+        ProcessState.ResetAll();
     }
 
     /// <summary>Runs one whole frame that lasted <paramref name="frameSeconds"/> of real time.</summary>

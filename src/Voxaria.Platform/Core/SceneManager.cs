@@ -41,6 +41,7 @@ public static class SceneManager
             return;
         }
         Runtime.DestroyScene();
+        ProcessState.ResetScene(); // the old scene's objects are gone; so is the state that belonged to them
         activeSceneIndex = index;
         Runtime.BeginBuild();
         try

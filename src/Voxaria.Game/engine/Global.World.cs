@@ -21,21 +21,6 @@ public static partial class Global
     /// <summary>The size choice of a new world (world size doubles per step).</summary>
     public static int WorldSizeIndex;
 
-    /// <summary>The player of the game scene; none outside it.</summary>
-    public static PlayerController? playerController;
-
-    /// <summary>The player looks through the third-person camera.</summary>
-    public static bool bIsThirdPerson;
-
-    /// <summary>Mouse-and-keyboard input instead of touch (set by the HUD when the game runs on a PC).</summary>
-    public static bool bEditorTest;
-
-    /// <summary>Whether a screen point lies over an interface control that takes the pointer (text labels and elements tagged "IgnoreUIRayCast" do not).</summary>
-    public static bool IsPointerOverUIObject(System.Numerics.Vector2 screenPosition) => PointerOverUi.Test(screenPosition);
-
-    /// <summary>The game runs on a PC. The desktop build always does.</summary>
-    public static bool IsAndroidOnPC() => true;
-
     /// <summary>Whole UTF-8 text of a file, or empty when it does not exist.</summary>
     public static string ReadFile(string path) => WorldFiles.ReadFile(path);
 
@@ -47,7 +32,6 @@ public static partial class Global
         loadType = LoadType.New;
         WorldName = DefaultWorldName;
         WorldSizeIndex = 0;
-        playerController = null;
-        bIsThirdPerson = bEditorTest = false;
+        ResetPlayerState();
     }
 }
