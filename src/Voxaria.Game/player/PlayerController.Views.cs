@@ -73,7 +73,7 @@ public sealed partial class PlayerController
             }
             rig.camera?.SetActive(true);
             thirdPersonCamera?.SetActive(false);
-            if (rig.MainAnimator is { } arms && arms && arms.HasState(1, "FPS_Idle")) arms.Play("FPS_Idle", 1);
+            if (rig.MainAnimator is { } arms && arms && arms.HasState(ArmAnimations.Layer, ArmAnimations.IdleFirstPerson)) arms.Play(ArmAnimations.IdleFirstPerson, ArmAnimations.Layer);
             if (rig.camera is { } cam && cam)
             {
                 var e = cam.transform.localEulerAngles;

@@ -103,19 +103,19 @@ public sealed partial class UI_Controller : Component
         if (Engine.EngineInstance is { } engine) engine.lChunkSpawnDistance = distance;
     }
 
-    public void AddBlock(bool click) => SetArmAction(1, click);
+    public void AddBlock(bool click) => SetArmAction(ArmAction.Add, click);
 
-    public void RemoveBlock(bool click) => SetArmAction(2, click);
+    public void RemoveBlock(bool click) => SetArmAction(ArmAction.Remove, click);
 
-    public void AttackEnemy(bool click) => SetArmAction(3, click);
+    public void AttackEnemy(bool click) => SetArmAction(ArmAction.Attack, click);
 
     /// <summary>One arm action at a time: the others are ignored until it is released.</summary>
-    private static void SetArmAction(int action, bool click)
+    private static void SetArmAction(ArmAction action, bool click)
     {
         if (Player is not { } player) return;
-        int now = player.CurrentBlockEvent;
-        if (now != 0 && now != action) return;
-        int next = click ? action : 0;
+        var now = player.CurrentBlockEvent;
+        if (now != ArmAction.None && now != action) return;
+        var next = click ? action : ArmAction.None;
         if (next != now) player.CurrentBlockEvent = next;
     }
 
