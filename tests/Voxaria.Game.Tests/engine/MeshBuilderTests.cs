@@ -223,8 +223,7 @@ public sealed class MeshBuilderTests : IDisposable
         m_World.Host.Step();
 
         var origin = chunk.VoxelIndexToPosition(3, 0, 3) + new Vector3(0.1f, fromY, 0.1f);
-        Engine.EngineInstance!.m_RayCastCallCount = 0;
-        var hit = Engine.EngineInstance.VoxelRaycast(origin, -Vector3.UnitY, 10f, false);
+        var hit = Engine.EngineInstance!.VoxelRaycast(origin, -Vector3.UnitY, 10f, false);
 
         Assert.NotNull(hit);
         Assert.Same(chunk, hit!.chunk);

@@ -60,7 +60,6 @@ public sealed class GameSceneTests : IDisposable
         m_Host.Steps(2);
         var cam = Camera.main!.transform;
         var engine = Engine.EngineInstance!;
-        engine.m_RayCastCallCount = 0;
         var aimed = engine.VoxelRaycast(cam.position, cam.forward, 5f, false);
         Assert.NotNull(aimed);
         var target = new VoxelInfo(aimed!.adjacentIndex!.Value, aimed.chunk);
