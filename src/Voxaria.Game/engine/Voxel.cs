@@ -75,8 +75,7 @@ public sealed class Voxel : Component
             spawner.SpawnCreature(Engine.VoxelInfoToPosition(voxelInfo), data, voxelInfo);
             return;
         }
-        var i = voxelInfo.index;
-        voxelInfo.chunk.SetVoxel(i.x, i.y, i.z, data, dir, true, voxelInfo);
+        voxelInfo.chunk.SetVoxelRedirecting(voxelInfo, data, dir, true);
         events?.OnBlockPlace(voxelInfo);
     }
 

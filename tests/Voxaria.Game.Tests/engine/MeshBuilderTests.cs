@@ -74,11 +74,11 @@ public sealed class MeshBuilderTests : IDisposable
     {
         Start();
         var chunk = CreateChunk();
-        for (int raw = 0; raw < 4096; raw++) chunk.SetVoxelSimple(raw, Stone, 0);
+        for (int raw = 0; raw < 4096; raw++) chunk.StoreLoadedVoxel(raw, Stone, 0);
         if (leftNeighbour)
         {
             var left = m_World.CreateChunk(-1, 0, 0);
-            for (int raw = 0; raw < 4096; raw++) left.SetVoxelSimple(raw, Stone, 0);
+            for (int raw = 0; raw < 4096; raw++) left.StoreLoadedVoxel(raw, Stone, 0);
         }
 
         var data = Build(chunk); // links come from the registry before the job starts
@@ -320,7 +320,7 @@ public sealed class MeshBuilderTests : IDisposable
         Start();
         var chunk = CreateChunk();
         var random = new Random(3);
-        for (int raw = 0; raw < 4096; raw++) chunk.SetVoxelSimple(raw, random.Next(3) == 0 ? Stone : TallGrass, (ushort)random.Next(4));
+        for (int raw = 0; raw < 4096; raw++) chunk.StoreLoadedVoxel(raw, random.Next(3) == 0 ? Stone : TallGrass, (ushort)random.Next(4));
         Build(chunk);
         m_World.Host.Step();
 

@@ -96,7 +96,7 @@ public class VoxelOperationTests : IDisposable
     {
         var chunk = m_World.CreateChunk(0, 0, 0);
         int raw = 1 + 2 * 4 + 3 * 16;
-        chunk.SetVoxelSimple(raw, 1, 2);
+        chunk.StoreLoadedVoxel(raw, 1, 2);
         Assert.Equal(new CustomVoxelData(1, 2), chunk.GetVoxelSimple(1, 2, 3));
         Assert.Equal(new[] { "simple 1,2,3 2" }, m_Stone.Calls);
         Assert.False(chunk.FlaggedToUpdate);
