@@ -172,9 +172,6 @@ public sealed partial class PlayerController : Component, IJumpOverBody
         if (m_Inventory is { } inventory && inventory) inventory.SetCurrentBlockCount(count);
     }
 
-    /// <summary>The count of the player's held block; unlimited without a player.</summary>
-    public static int CurrentBlockCount() => Global.playerController is { } p && p ? p.GetCurrentBlockCount() : -1;
-
     // ---- arm animations ----
 
     /// <summary>The arm swing; setting it plays the swing's arm animation, whose action frame arms the block action.</summary>

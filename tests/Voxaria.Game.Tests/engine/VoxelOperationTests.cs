@@ -26,6 +26,23 @@ public class VoxelOperationTests : IDisposable
 
     public void Dispose() => m_World.Dispose();
 
+    [Theory]
+    [InlineData("place")]
+    [InlineData("change")]
+    [InlineData("destroy")]
+    public void ABlockOperationWithoutAnAddressIsAnErrorAndCallsNoBehaviour(string operation)
+    {
+        Action act = operation switch
+        {
+            "place" => () => Voxel.PlaceBlock(null!, 1, 0),
+            "change" => () => Voxel.ChangeBlock(null!, 1, 0),
+            _ => () => Voxel.DestroyBlock(null!, false),
+        };
+        act();
+        Assert.True(Platform.Log.Contains(Platform.LogLevel.Error, Voxel.MissingAddressMessage));
+        Assert.Empty(m_Stone.Calls);
+    }
+
     [Fact]
     public void PlacingASpawnerReleasesTheCreatureAndWritesNothing()
     {
