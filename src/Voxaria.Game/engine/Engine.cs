@@ -103,14 +103,14 @@ public sealed partial class Engine : Component
         WorldSeed = ViewOnly ? lViewOnlySeed : 0;
         Initialized = false;
 
-        // 1.
+        // The world object everyone reaches.
         EngineInstance = this;
 
-        // 2.
+        // Block table from the block templates.
         lBlocks ??= BlockTemplates.Create(BlockTable.Shared, transform);
         BuildBlockTable(lBlocks);
 
-        // 3.
+        // Limits and budgets the scene sets.
         MaxChunkSaves = lMaxChunkSaves;
         SeaLevel = lSeaLevel;
         lowLimit = lLowLimit;
@@ -118,7 +118,7 @@ public sealed partial class Engine : Component
         DefaultWorldSize = lDefaultWorldSize;
         TargetFPS = lTargetFPS;
 
-        // 4.
+        // Terrain type and world size: fixed for the menu backdrop, read back for a saved world, chosen for a new one.
         if (ViewOnly)
         {
             TerrainType = 0;
@@ -127,10 +127,10 @@ public sealed partial class Engine : Component
         else if (Global.loadType == LoadType.Existed) LoadTerrainType();
         else m_CurrentWorldSize = NewWorldSize(DefaultWorldSize, Global.WorldSizeIndex);
 
-        // 5.
+        // Banner texts of the world.
         if (!ViewOnly) WorldHooks.BannerStore?.LoadBannerInfo();
 
-        // 6.
+        // Switches and distances for chunks, meshes and dispatch.
         GenerateColliders = lGenerateColliders;
         SaveVoxelData = lSaveVoxelData && !ViewOnly;
         GenerateMeshes = lGenerateMeshes;
@@ -141,16 +141,16 @@ public sealed partial class Engine : Component
         ChunkSideLength = lChunkSideLength;
         SquaredSideLength = ChunkSideLength * ChunkSideLength;
 
-        // 7.
+        // The chunk store forgets the previous world's pending chunks.
         WorldHooks.ChunkStore?.Reset();
 
-        // 8.
+        // A physics layer for ray-only colliders.
         ReserveRayOnlyLayer();
 
-        // 9. – 11.
+        // Diagnostics for a bad configuration.
         CheckConfiguration();
 
-        // 12.
+        // Ready.
         Initialized = true;
         waterLastUpdateTime = Time.time;
         if (ViewOnly) Log.Info("A view-only world started (seed " + WorldSeed + ").");
