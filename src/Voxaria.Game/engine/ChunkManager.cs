@@ -125,15 +125,14 @@ public sealed partial class ChunkManager : Component
         StopSpawning = false;
     }
 
-    /// <summary>Puts the shared manager state back to its defaults (tests; each test is a fresh run).</summary>
-    public static void ResetProcessState()
+    static ChunkManager() => ProcessState.Register(StateScope.Scene, ResetShared);
+
+    private static void ResetShared()
     {
         Instance = null;
         Initialized = false;
         SpawningChunks = false;
         ChunksToDestroy = new List<Chunk>();
         UnloadUnusedAssets = static () => { };
-        ChunkRegistry.StopSpawning = false;
-        TerrainGenerator.ResetProcessState();
     }
 }

@@ -125,7 +125,11 @@ public sealed partial class Engine : Component
             m_CurrentWorldSize = NewWorldSize(DefaultWorldSize, lViewOnlyWorldSizeIndex);
         }
         else if (Global.loadType == LoadType.Existed) LoadTerrainType();
-        else m_CurrentWorldSize = NewWorldSize(DefaultWorldSize, Global.WorldSizeIndex);
+        else
+        {
+            TerrainType = Global.NewWorldTerrainType;
+            m_CurrentWorldSize = NewWorldSize(DefaultWorldSize, Global.WorldSizeIndex);
+        }
 
         // Banner texts of the world.
         if (!ViewOnly) WorldHooks.BannerStore?.LoadBannerInfo();
@@ -235,8 +239,14 @@ public sealed partial class Engine : Component
         }
     }
 
-    /// <summary>Puts every process-wide world value back to its default (tests; each test is a fresh run).</summary>
-    public static void ResetProcessState()
+    // The world settings belong to the open world; the worlds folder and the ray hook to the run.
+    static Engine()
+    {
+        ProcessState.Register(StateScope.Scene, ResetWorldSettings);
+        ProcessState.Register(StateScope.Run, ResetRunSettings);
+    }
+
+    private static void ResetWorldSettings()
     {
         Blocks = [];
         s_Templates = [];
@@ -258,11 +268,11 @@ public sealed partial class Engine : Component
         ChunkScale = Vector3.One;
         EngineInstance = null;
         Initialized = false;
+    }
+
+    private static void ResetRunSettings()
+    {
         s_DataPath = null;
         PhysicsRaycast = DefaultRaycast;
-        WorldHooks.Reset();
-        ChunkRegistry.Reset();
-        ChunkManager.ResetProcessState();
-        Global.ResetWorldState();
     }
 }

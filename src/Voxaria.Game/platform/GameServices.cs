@@ -1,8 +1,10 @@
+using Voxaria.Platform;
+
 namespace Voxaria;
 
 /// <summary>
 /// The outside services the game talks to. The window host installs its own implementations at
-/// start-up; tests install fakes. <see cref="Reset"/> puts back the defaults.
+/// start-up; tests install fakes. A fresh run puts back the defaults.
 /// </summary>
 public static class GameServices
 {
@@ -10,7 +12,9 @@ public static class GameServices
     public static IBlockIconRenderer? IconRenderer { get; set; }
     public static IShareService Share { get; set; } = new PicturesFolderShare();
 
-    public static void Reset()
+    static GameServices() => ProcessState.Register(StateScope.Run, Reset);
+
+    private static void Reset()
     {
         Ads = new NoAdPlacement();
         IconRenderer = null;

@@ -153,7 +153,7 @@ public sealed partial class PlayerController
 
     private static void PlayRandom(AudioSource? source, List<AudioClip> clips)
     {
-        if (source is null || !source || source.isPlaying || clips.Count == 0) return;
+        if (!Global.bAudioOn || source is null || !source || source.isPlaying || clips.Count == 0) return;
         source.clip = clips[GameRandom.Range(0, clips.Count)];
         source.Play();
     }

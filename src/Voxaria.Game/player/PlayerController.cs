@@ -239,7 +239,10 @@ public sealed partial class PlayerController : Component, IJumpOverBody
     }
 
     /// <summary>Clears the hooks other systems install (each test is a fresh run).</summary>
-    public static void ResetHooks()
+    // The hooks are installed by the scene's HUD and stores.
+    static PlayerController() => ProcessState.Register(StateScope.Scene, ResetHooks);
+
+    private static void ResetHooks()
     {
         LoadPlayerDataHook = null;
         LoadCreaturesHook = null;

@@ -7,7 +7,7 @@ public sealed partial class UI_Controller
 {
     protected override void Update()
     {
-        if (IsPc) PcControls();
+        if (Global.bEditorTest) PcControls();
     }
 
     private void PcControls()

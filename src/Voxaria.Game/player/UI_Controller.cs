@@ -32,9 +32,6 @@ public sealed partial class UI_Controller : Component
         return s_Real;
     }
 
-    /// <summary>Keyboard and mouse controls; always on in the desktop game.</summary>
-    public static bool IsPc { get; set; } = true;
-
     public GameObject? mainPanel;
     public GameObject? waterEffect;
     public GameObject? btn_Toggle;
@@ -57,7 +54,17 @@ public sealed partial class UI_Controller : Component
     /// <summary>Set while a screenshot is being taken (the HUD is hidden).</summary>
     public static bool bIsTakingScreenshot;
 
-    public static bool bAudioOn = true;
+    // The HUD, its player seams and the screenshot flag belong to the game scene.
+    static UI_Controller() => ProcessState.Register(StateScope.Scene, ResetShared);
+
+    private static void ResetShared()
+    {
+        m_Instance = null;
+        s_Player = null;
+        s_Look = null;
+        s_Real = null;
+        bIsTakingScreenshot = false;
+    }
 
     protected override void Awake()
     {
@@ -72,7 +79,7 @@ public sealed partial class UI_Controller : Component
             Prefs.SetString("GiftTakeTime", DateTime.Now.ToString(CultureInfo.CurrentCulture));
             Prefs.SetString("LastSavedCulture", CultureInfo.CurrentCulture.Name);
         }
-        bAudioOn = Prefs.GetInt("AudioOn", 1) == 1;
+        Global.bAudioOn = Prefs.GetInt(GameOptions.AudioOnKey, 1) == 1;
     }
 
     protected override void Start() => Initialize();
@@ -85,8 +92,11 @@ public sealed partial class UI_Controller : Component
     public void Initialize()
     {
         m_questButton?.SetActive(false);
-        if (IsPc)
+        if (Global.IsAndroidOnPC())
+        {
+            Global.bEditorTest = true;
             foreach (var button in m_ButtonsToHideOnWSA) button.SetActive(false);
+        }
         if (Player is { } player) player.bCanFly = Prefs.GetInt("Flying", 0) == 1;
         ShowFlyState(Prefs.GetInt("Flying", 0) == 1);
         ApplyQuality(Prefs.GetInt("Quality", 1));
@@ -98,7 +108,7 @@ public sealed partial class UI_Controller : Component
     /// <summary>View distance: each quality step adds two chunks to a base of four.</summary>
     public static void ApplyQuality(int quality)
     {
-        int distance = quality * 2 + 4;
+        int distance = GameOptions.ChunkSpawnDistance(quality);
         Engine.ChunkSpawnDistance = distance;
         if (Engine.EngineInstance is { } engine) engine.lChunkSpawnDistance = distance;
     }
@@ -184,6 +194,6 @@ public sealed partial class UI_Controller : Component
 
     private void PlaySound(int clip)
     {
-        if (bAudioOn && m_SoundController is { } source && clip >= 0 && clip < m_SoundClips.Count) source.PlayOneShot(m_SoundClips[clip]);
+        if (Global.bAudioOn && m_SoundController is { } source && clip >= 0 && clip < m_SoundClips.Count) source.PlayOneShot(m_SoundClips[clip]);
     }
 }

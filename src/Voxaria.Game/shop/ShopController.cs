@@ -13,6 +13,8 @@ public sealed partial class ShopController : Component
 {
     public static ShopController? m_Instance;
 
+    static ShopController() => ProcessState.Register(StateScope.Scene, static () => m_Instance = null);
+
     public Template? m_PF_BlockLoader;
     public List<GameObject> m_BlockTabs = new();
     public List<GameObject> m_TabButtons = new();
@@ -159,7 +161,7 @@ public sealed partial class ShopController : Component
 
     public void PlaySound(int clip)
     {
-        if (m_SoundController is { } source && clip >= 0 && clip < m_SoundClips.Count) source.PlayOneShot(m_SoundClips[clip]);
+        if (Global.bAudioOn && m_SoundController is { } source && clip >= 0 && clip < m_SoundClips.Count) source.PlayOneShot(m_SoundClips[clip]);
     }
 
     /// <summary>The purchase offer opens here once the coin shop exists; until then a priced block stays locked.</summary>

@@ -14,11 +14,7 @@ public sealed class MeshBuilderTests : IDisposable
 
     public MeshBuilderTests() => MeskThread.Dispatcher = m_Jobs.Add;
 
-    public void Dispose()
-    {
-        MeskThread.Dispatcher = null;
-        m_World.Dispose();
-    }
+    public void Dispose() => m_World.Dispose();
 
     private void Start(Action<Engine>? configure = null) => m_World.StartEngine(configure);
 

@@ -14,11 +14,9 @@ public sealed class GameSceneTests : IDisposable
     {
         Directory.CreateDirectory(m_Dir);
         m_Host = new HeadlessHost(dataPath: m_Dir);
-        ShopFixture.ResetStatics();
-        InteractionHooks.Reset();
         Global.WorldName = "Flatland";
         Global.loadType = LoadType.New;
-        Engine.TerrainType = 1;
+        Global.NewWorldTerrainType = 1;
         GameScene.Register();
         m_Host.LoadScene(GameScene.Index);
     }
@@ -26,8 +24,6 @@ public sealed class GameSceneTests : IDisposable
     public void Dispose()
     {
         m_Host.Dispose();
-        ShopFixture.ResetStatics();
-        InteractionHooks.Reset();
         try { Directory.Delete(m_Dir, true); } catch (IOException) { }
     }
 
