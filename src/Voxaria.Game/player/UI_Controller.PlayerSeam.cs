@@ -40,10 +40,14 @@ public sealed class PlayerControllerHud(PlayerController player) : IHudPlayer, I
     public void MultiplySensitivity(float coe) => player.MultiplySensitivity(coe);
     public void SetCurrentBlock(int id) => player.SetCurrentBlock(id);
 
+    /// <summary>Walking, the block cells and every look rotator (body yaw, camera pitch, third-person orbit) stop and go together.</summary>
     public void EnableBody(bool enable)
     {
         if (player.characterController is { } body && body) body.enabled = enable;
         if (player.m_ColliderEventsSender is { } cells && cells) cells.enabled = enable;
+        var rig = player.PlayerCharacter;
+        foreach (var look in new[] { player.simpleRotator, rig.cameraRotator, rig.CameraRotatorTPS, rig.HorizontalRotator })
+            if (look is { } rotator && rotator) rotator.enabled = enable;
     }
 
     public bool IsSelectionVisible => player.cameraEventsSender is { } look && look && look.IsSelectedBlockVisible();

@@ -176,6 +176,10 @@ public sealed partial class UI_Controller : Component
 
     public void EnablePlayerMovement() => Player?.EnableBody(true);
 
+    /// <summary>The block menu or the banner text panel covers the game.</summary>
+    public bool IsPanelOpen => (bannerPanel is { } banner && banner.activeSelf)
+                               || (ShopController.m_Instance?.m_MenuPanel is { } menu && menu.activeSelf);
+
     public void SetSeasonHint(bool hint)
     {
         m_BtnShop?.transform.Find("Hint")?.gameObject.SetActive(hint);
