@@ -23,6 +23,10 @@ public sealed record DesktopOptions
     /// <summary>Show the renderer's demo scene instead of the game (a window and drawing check).</summary>
     public bool Demo { get; init; }
     public bool Help { get; init; }
+    /// <summary>Configuration server to use instead of the embedded one (its base address).</summary>
+    public string? Server { get; init; }
+    /// <summary>Use no configuration server at all.</summary>
+    public bool Offline { get; init; }
 }
 
 public static class CommandLine
@@ -42,6 +46,8 @@ public static class CommandLine
           --flat               with --world: create the new world as flat land
           --gallery            show every block, the player and the creatures in one scene
           --demo               show the renderer demo scene instead of the game
+          --server URL         use the configuration server at URL (http or https) instead of the built-in one
+          --offline            use no configuration server (the stored configuration stays in force)
           --help               show this text
         """;
 
@@ -113,6 +119,15 @@ public static class CommandLine
                     if (!TakeValue(out path) || !Engine.IsSafeWorldName(path)) { error = "--world needs a world name (a plain folder name)"; return false; }
                     options = options with { World = path };
                     break;
+                case "--server":
+                    if (!TakeValue(out path) || !Services.ServerAddress.TryMakeBase(path, out _))
+                    {
+                        error = "--server needs an http or https address, e.g. http://127.0.0.1:5130";
+                        return false;
+                    }
+                    options = options with { Server = path };
+                    break;
+                case "--offline":
                 case "--fullscreen":
                 case "--flat":
                 case "--gallery":
@@ -128,6 +143,7 @@ public static class CommandLine
                         "--gallery" => options with { Gallery = true },
                         "--bench-render" => options with { BenchRender = true },
                         "--demo" => options with { Demo = true },
+                        "--offline" => options with { Offline = true },
                         _ => options with { Help = true },
                     };
                     break;
@@ -144,6 +160,11 @@ public static class CommandLine
         if ((options.Demo ? 1 : 0) + (options.Gallery ? 1 : 0) + (options.World is not null ? 1 : 0) > 1)
         {
             error = "choose one of --demo, --gallery and --world";
+            return false;
+        }
+        if (options.Offline && options.Server is not null)
+        {
+            error = "choose one of --server and --offline";
             return false;
         }
         if (options.Screenshot is not null && options.Frames is null)

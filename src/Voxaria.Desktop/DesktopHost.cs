@@ -8,6 +8,7 @@ using Voxaria.Desktop.Lifecycle;
 using Voxaria.Desktop.Rendering;
 using Voxaria.Desktop.Rendering.Fonts;
 using Voxaria.Desktop.Rendering.Ui;
+using Voxaria.Desktop.Services;
 using Voxaria.Platform;
 using Voxaria.Platform.UI;
 
@@ -21,6 +22,7 @@ public sealed class DesktopHost : IDisposable
 {
     private readonly DesktopOptions m_Options;
     private readonly ScriptPlayer? m_Script;
+    private EmbeddedServer? m_Server;
     private FontSet? m_Fonts;
     private SceneRenderer? m_Renderer;
     private RaylibAudioBackend? m_Audio;
@@ -76,6 +78,7 @@ public sealed class DesktopHost : IDisposable
         if (!Open()) return 1;
         if (m_Options.BenchRender) return Bench.RenderBenchmark.Run(this);
 
+        InstallServices();
         if (!StartScene()) return 2;
         var input = new DesktopInput();
         var cursor = new CursorControl();
@@ -132,6 +135,7 @@ public sealed class DesktopHost : IDisposable
             Log.Info(paused ? "Window in the background: the game pauses and saves." : "Window back: the game resumes.");
             Runtime.SendApplicationPause(paused);
         }
+        if (changes.Background is bool background) AppBackground.Set(background);
     }
 
     /// <summary>
@@ -142,6 +146,34 @@ public sealed class DesktopHost : IDisposable
     {
         if (pause.Paused) Runtime.SendApplicationPause(false);
         Runtime.SendApplicationQuit();
+    }
+
+    /// <summary>
+    /// The desktop's services for the game and its configuration server: the embedded one on a free
+    /// loopback port (started before the menu asks for anything), the one named by --server, or none
+    /// with --offline. The demo and the gallery need none.
+    /// </summary>
+    private void InstallServices()
+    {
+        GameServices.Analytics = new JsonLinesAnalytics(Path.Combine(Application.persistentDataPath, JsonLinesAnalytics.FileName));
+        GameServices.Urls = new DesktopUrlOpener();
+        GameServices.NotificationPresenter = DesktopNotifications.TryCreate();
+        string apiBase = "";
+        if (m_Options.Offline || m_Options.Demo || m_Options.Gallery)
+        {
+            if (m_Options.Offline) Log.Info("Offline: no configuration server; the stored configuration stays in force.");
+        }
+        else if (m_Options.Server is string remote && ServerAddress.TryMakeBase(remote, out string remoteBase))
+        {
+            apiBase = remoteBase;
+            Log.Info("Configuration server: " + apiBase);
+        }
+        else if ((m_Server = EmbeddedServer.TryStart()) is not null && ServerAddress.TryMakeBase(m_Server.Url, out string localBase))
+        {
+            apiBase = localBase;
+        }
+        MainController.API_URL = apiBase;
+        GameServices.Network = new DesktopReachability(offline: apiBase.Length == 0, serverOnThisMachine: ServerAddress.IsLoopback(apiBase));
     }
 
     /// <summary>Registers the scenes and loads the first: the menu, the world asked for, or the demo.</summary>
@@ -176,5 +208,7 @@ public sealed class DesktopHost : IDisposable
         m_Fonts?.Dispose();
         if (m_WindowOpen) Raylib.CloseWindow();
         m_WindowOpen = false;
+        m_Server?.Dispose();
+        m_Server = null;
     }
 }

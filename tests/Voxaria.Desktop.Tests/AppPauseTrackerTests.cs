@@ -9,10 +9,11 @@ public sealed class AppPauseTrackerTests
     [Theory]
     [InlineData("f f", ". | .")]
     [InlineData("- f", "focus- pause+ | focus+ pause-")]
-    [InlineData("mf f", "pause+ | pause-")]
-    [InlineData("- m m f", "focus- pause+ | . | . | focus+ pause-")]
-    [InlineData("m mf f", "focus- pause+ | focus+ | pause-")]
-    public void Minimise_or_focus_loss_pauses_once_and_the_return_resumes_once(string frames, string expected)
+    [InlineData("mf f", "pause+ bg+ | pause- bg-")]
+    [InlineData("- m m f", "focus- pause+ | bg+ | . | focus+ pause- bg-")]
+    [InlineData("m mf f", "focus- pause+ bg+ | focus+ | pause- bg-")]
+    [InlineData("- f - f", "focus- pause+ | focus+ pause- | focus- pause+ | focus+ pause-")]
+    public void Minimise_or_focus_loss_pauses_once_and_only_minimising_is_the_background(string frames, string expected)
     {
         var tracker = new AppPauseTracker();
         var events = new List<string>();
@@ -22,6 +23,7 @@ public sealed class AppPauseTrackerTests
             var parts = new List<string>();
             if (c.Focused is bool f) parts.Add(f ? "focus+" : "focus-");
             if (c.Paused is bool p) parts.Add(p ? "pause+" : "pause-");
+            if (c.Background is bool b) parts.Add(b ? "bg+" : "bg-");
             events.Add(parts.Count == 0 ? "." : string.Join(' ', parts));
         }
         Assert.Equal(expected, string.Join(" | ", events));
