@@ -23,6 +23,19 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--server http://127.0.0.1:5130", "http://127.0.0.1:5130/Games/Voxaria")]
+    [InlineData("--server=https://config.example/Games/Voxaria/", "https://config.example/Games/Voxaria")]
+    [InlineData("--server http://10.1.2.3:8080/base", "http://10.1.2.3:8080/base/Games/Voxaria")]
+    public void A_server_address_becomes_the_configuration_base(string line, string apiBase)
+    {
+        Assert.True(CommandLine.TryParse(Split(line), out var o, out string error), error);
+        Assert.True(Services.ServerAddress.TryMakeBase(o.Server, out string made));
+        Assert.Equal((apiBase, false), (made, o.Offline));
+        Assert.True(CommandLine.TryParse(["--offline"], out o, out _));
+        Assert.Equal((true, null), (o.Offline, o.Server));
+    }
+
+    [Theory]
     [InlineData("--width", "--width needs a number")]
     [InlineData("--width 10", "from 320 to 7680")]
     [InlineData("--height tall", "not 'tall'")]
@@ -34,6 +47,11 @@ public sealed class CommandLineTests
     [InlineData("--gallery --world a", "choose one of")]
     [InlineData("--colour blue", "unknown argument '--colour'")]
     [InlineData("stray", "unknown argument 'stray'")]
+    [InlineData("--server", "--server needs an http or https address")]
+    [InlineData("--server file:///etc/passwd", "--server needs an http or https address")]
+    [InlineData("--server localhost:5130", "--server needs an http or https address")]
+    [InlineData("--server http://127.0.0.1:5130 --offline", "choose one of --server and --offline")]
+    [InlineData("--offline=yes", "takes no value")]
     public void Rejects_bad_arguments_with_a_reason(string line, string expected)
     {
         Assert.False(CommandLine.TryParse(Split(line), out _, out string error));
