@@ -19,8 +19,6 @@ public static class GameServices
 
     static GameServices() => ProcessState.Register(StateScope.Run, Reset);
 
-    static GameServices() => ProcessState.Register(StateScope.Run, Reset);
-
     private static void Reset()
     {
         Ads = new NoAdPlacement();
