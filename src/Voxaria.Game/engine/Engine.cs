@@ -124,11 +124,21 @@ public sealed partial class Engine : Component
             TerrainType = 0;
             m_CurrentWorldSize = NewWorldSize(DefaultWorldSize, lViewOnlyWorldSizeIndex);
         }
-        else if (Global.loadType == LoadType.Existed) LoadTerrainType();
         else
         {
-            TerrainType = Global.NewWorldTerrainType;
-            m_CurrentWorldSize = NewWorldSize(DefaultWorldSize, Global.WorldSizeIndex);
+            OpenWorld.TryOpen(WorldName, WorldPath);
+            if (Global.loadType == LoadType.New && WorldFolders.HoldsWorld(WorldPath))
+            {
+                // Never generate a world over stored chunks: a folder with a seed or region files is a stored world.
+                Log.Warning("Cubix: World \"" + WorldName + "\" was asked for as new, but its folder holds a stored world; it is opened instead.");
+                Global.loadType = LoadType.Existed;
+            }
+            if (Global.loadType == LoadType.Existed) LoadTerrainType();
+            else
+            {
+                TerrainType = Global.NewWorldTerrainType;
+                m_CurrentWorldSize = NewWorldSize(DefaultWorldSize, Global.WorldSizeIndex);
+            }
         }
 
         // Banner texts of the world.
@@ -136,7 +146,7 @@ public sealed partial class Engine : Component
 
         // Switches and distances for chunks, meshes and dispatch.
         GenerateColliders = lGenerateColliders;
-        SaveVoxelData = lSaveVoxelData && !ViewOnly;
+        SaveVoxelData = lSaveVoxelData && !ViewOnly && !OpenWorld.Refused;
         GenerateMeshes = lGenerateMeshes;
         ChunkSpawnDistance = lChunkSpawnDistance;
         HeightRange = lHeightRange;
@@ -229,10 +239,17 @@ public sealed partial class Engine : Component
         if (!applicationIsPaused) SaveWorldInstant(); // a pause has saved already
     }
 
+    protected override void Start()
+    {
+        // Another game has this world: nothing is written from here, and the player is taken back to the menu.
+        if (OpenWorld.Refused && SceneManager.IsRegistered(SceneSwitch.MenuScene)) SceneSwitch.Load(SceneSwitch.MenuScene);
+    }
+
     protected override void OnDestroy()
     {
         if (EngineInstance == this)
         {
+            OpenWorld.Close();
             EngineInstance = null;
             Initialized = false;
             ViewOnly = false;

@@ -17,7 +17,8 @@ public static class DirectWorld
             return false;
         }
         Global.WorldName = name;
-        bool exists = Directory.Exists(Engine.WorldPath) && File.Exists(Engine.WorldPath + Engine.WorldDataFileName);
+        if (!OpenWorld.IsFree(name, Engine.WorldPath)) return false;
+        bool exists = WorldFolders.HoldsWorld(Engine.WorldPath);
         Global.loadType = exists ? LoadType.Existed : LoadType.New;
         if (!exists)
         {

@@ -44,6 +44,7 @@ public static class Files
         try
         {
             if (!File.Exists(path)) return Directory.Exists(path) ? Failed(path, "it is a folder") : ReadOutcome.Missing;
+            InjectedFault(FailReads, path, "Input/output error");
             bytes = File.ReadAllBytes(path);
             return ReadOutcome.Read;
         }
@@ -87,6 +88,7 @@ public static class Files
             string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
             string target = path + ".corrupt-" + stamp;
             for (int n = 1; File.Exists(target); n++) target = path + ".corrupt-" + stamp + "-" + n;
+            InjectedFault(FailWrites, target, "No space left on device");
             File.Copy(path, target);
             return target;
         }
@@ -100,7 +102,22 @@ public static class Files
 
     [ThreadStatic] private static string? t_LastError;
 
-    static Files() => ProcessState.Register(StateScope.Run, static () => t_LastError = null);
+    static Files() => ProcessState.Register(StateScope.Run, static () =>
+    {
+        t_LastError = null;
+        FailReads = FailWrites = null;
+    });
+
+    /// <summary>
+    /// Fault injection for tests: reads (or writes) of paths this picks fail as the disk would,
+    /// with an I/O error, while the files themselves stay as they are.
+    /// </summary>
+    public static Func<string, bool>? FailReads, FailWrites;
+
+    private static void InjectedFault(Func<string, bool>? pick, string path, string what)
+    {
+        if (pick is not null && pick(path)) throw new IOException(what);
+    }
 
     /// <summary>Why the last failed read or write of this thread failed (the system's words), or null.</summary>
     public static string? LastError
@@ -142,6 +159,7 @@ public static class Files
         {
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None))
             {
+                InjectedFault(FailWrites, full, "No space left on device");
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
