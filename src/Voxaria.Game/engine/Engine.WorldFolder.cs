@@ -25,13 +25,43 @@ public sealed partial class Engine
     /// <summary>The open world's folder, ending in "/"; an unsafe world name falls back to the default world.</summary>
     public static string WorldPath => DataPath + "/" + SafeWorldName(WorldName) + "/";
 
+    /// <summary>Longest world name, in text elements (what the player sees as characters).</summary>
+    public const int MaxWorldNameLength = 32;
+    /// <summary>Longest world name in UTF-8 bytes: file systems allow 255 for a folder name, backups add a suffix.</summary>
+    public const int MaxWorldNameBytes = 180;
+
     /// <summary>
-    /// A world name is one plain folder name: no separators, not only dots, no characters the file
-    /// system refuses, no white space at the end (some file systems drop it). Leading spaces are kept.
+    /// A world name is one plain folder name that every common file system accepts: see
+    /// <see cref="WorldNameProblem"/>. Leading spaces are kept.
     /// </summary>
-    public static bool IsSafeWorldName(string? name)
-        => !string.IsNullOrWhiteSpace(name) && name.Trim('.').Length > 0 && name.TrimEnd() == name
-           && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && name.IndexOfAny(['/', '\\', ':']) < 0;
+    public static bool IsSafeWorldName(string? name) => WorldNameProblem(name) is null;
+
+    private static readonly string[] s_ReservedNames = ["CON", "PRN", "AUX", "NUL", "CONIN$", "CONOUT$"];
+
+    /// <summary>Why a name cannot be a world folder, or null when it can.</summary>
+    public static string? WorldNameProblem(string? name)
+    {
+        if (string.IsNullOrWhiteSpace(name)) return "Type a name for the world.";
+        if (name.Trim('.').Length == 0) return "A name cannot be only dots.";
+        if (name.TrimEnd(' ', '.') != name || name.TrimEnd() != name) return "A name cannot end in a space or a dot.";
+        if (name.IndexOfAny(['/', '\\', ':', '*', '?', '"', '<', '>', '|']) >= 0 || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+            return "A name cannot hold / \\ : * ? \" < > |.";
+        for (int i = 0; i < name.Length; i++)
+        {
+            char c = name[i];
+            if (char.IsControl(c) || IsBidiControl(c) || c is '\uFFFD' or '\uFFFE' or '\uFFFF') return "A name cannot hold control characters.";
+            if (char.IsHighSurrogate(c) && i + 1 < name.Length && char.IsLowSurrogate(name[i + 1])) i++;
+            else if (char.IsSurrogate(c)) return "A name cannot hold a broken character.";
+        }
+        string stem = name.Split('.')[0].TrimEnd().ToUpperInvariant();
+        if (Array.IndexOf(s_ReservedNames, stem) >= 0 || (stem.Length == 4 && (stem.StartsWith("COM") || stem.StartsWith("LPT")) && char.IsAsciiDigit(stem[3])))
+            return "\"" + name.Split('.')[0] + "\" is a name some systems keep for themselves.";
+        if (new System.Globalization.StringInfo(name).LengthInTextElements > MaxWorldNameLength || System.Text.Encoding.UTF8.GetByteCount(name) > MaxWorldNameBytes)
+            return "A name can be at most " + MaxWorldNameLength + " characters long.";
+        return null;
+    }
+
+    private static bool IsBidiControl(char c) => c is '\u061C' or '\u200E' or '\u200F' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');
 
     private static string SafeWorldName(string name)
     {
