@@ -10,9 +10,11 @@ namespace Voxaria.Platform;
 /// </summary>
 public sealed class FolderLock : IDisposable
 {
-    public const string FileName = "session.lock";
+    /// <summary>The hold on a world folder: "session.lock", with "session.owner" beside it naming the holder.</summary>
+    public const string SessionName = "session";
+    public const string FileName = SessionName + ".lock";
     /// <summary>Beside the lock file: who holds it (the lock file itself cannot be read while held).</summary>
-    public const string OwnerFileName = "session.owner";
+    public const string OwnerFileName = SessionName + ".owner";
 
     private FileStream? m_Stream;
 
@@ -28,23 +30,27 @@ public sealed class FolderLock : IDisposable
     /// Takes the folder (creating it when needed); null when another holder has it, with
     /// <paramref name="holder"/> telling who ("process 1234") or why it could not be taken.
     /// </summary>
-    public static FolderLock? TryAcquire(string folder, out string holder)
+    public static FolderLock? TryAcquire(string folder, out string holder) => TryAcquire(folder, SessionName, out holder);
+
+    /// <summary>As above, with the lock named "&lt;name&gt;.lock" (and "&lt;name&gt;.owner"): one folder can hold several.</summary>
+    public static FolderLock? TryAcquire(string folder, string name, out string holder)
     {
         holder = "";
-        string path = Path.Combine(folder, FileName);
+        string path = Path.Combine(folder, name + ".lock");
+        string owner = Path.Combine(folder, name + ".owner");
         bool stale = false;
         try
         {
             Directory.CreateDirectory(folder);
             stale = File.Exists(path);
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            File.WriteAllText(Path.Combine(folder, OwnerFileName), Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
+            File.WriteAllText(owner, Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
             if (stale) Log.Info("A lock left on " + folder + " by a game that ended was taken over.");
             return new FolderLock(folder, stream);
         }
         catch (IOException e)
         {
-            holder = ReadHolder(Path.Combine(folder, OwnerFileName)) is { } pid ? "process " + pid : "another game";
+            holder = ReadHolder(owner) is { } pid ? "process " + pid : "another game";
             Log.Warning("Cannot take " + path + ": " + e.Message);
             return null;
         }
