@@ -174,6 +174,7 @@ public sealed partial class Engine
     public bool SaveWorldInstant()
     {
         if (ViewOnly || OpenWorld.Refused) return true;
+        m_PlayedSinceSave = 0f;
         bool chunks = WorldHooks.ChunkStore?.SaveAllChunksInstant() ?? true;
         OpenWorld.ReportSave(chunks: true, chunks);
         return SaveRest() && chunks;

@@ -89,6 +89,9 @@ public sealed partial class Engine : Component
     public ushort[] m_EndWaters = [];
     public float waterLastUpdateTime;
     public float waterUpdateDelay = 0.02f;
+    /// <summary>Seconds of play between automatic saves (from the "AutoSaveMinutes" option at world start); 0 never.</summary>
+    public float autoSaveSeconds;
+    private float m_PlayedSinceSave;
 
     /// <summary>Physics layer of ray-only collider objects: rays hit them, bodies pass through.</summary>
     public const int RayOnlyLayer = 26;
@@ -164,6 +167,10 @@ public sealed partial class Engine : Component
         // Diagnostics for a bad configuration.
         CheckConfiguration();
 
+        // Automatic saves during play.
+        autoSaveSeconds = GameOptions.AutoSaveMinutes * 60f;
+        m_PlayedSinceSave = 0f;
+
         // Ready.
         Initialized = true;
         waterLastUpdateTime = Time.time;
@@ -237,6 +244,17 @@ public sealed partial class Engine : Component
     protected override void OnApplicationQuit()
     {
         if (!applicationIsPaused) SaveWorldInstant(); // a pause has saved already
+    }
+
+    // Every few minutes of play the world is saved by the incremental routine, a few chunks per frame, so play does not stall.
+    protected override void Update()
+    {
+        if (ViewOnly || OpenWorld.Refused || autoSaveSeconds <= 0f || applicationIsPaused) return;
+        m_PlayedSinceSave += Time.unscaledDeltaTime;
+        if (m_PlayedSinceSave < autoSaveSeconds || WorldHooks.ChunkStore is { SavingChunks: true }) return;
+        m_PlayedSinceSave = 0f;
+        Log.Info("Cubix: Saving world \"" + WorldName + "\" (every " + autoSaveSeconds / 60f + " minutes of play).");
+        SaveWorld();
     }
 
     protected override void Start()

@@ -275,4 +275,19 @@ public sealed class SaveSafetyTests : IDisposable
         Assert.False(OpenWorld.Refused);
         Assert.NotNull(OpenWorld.Lock);
     }
+
+    [Theory]
+    [InlineData(1, 59, false)]
+    [InlineData(1, 62, true)]
+    [InlineData(0, 400, false)] // off
+    public void The_world_is_saved_every_few_minutes_of_play(int minutes, int seconds, bool saved)
+    {
+        Prefs.SetInt(GameOptions.AutoSaveMinutesKey, minutes);
+        Open(LoadType.New);
+        Edit(m_World.CreateChunk(1, 0, 0), 7);
+        m_World.Host.Steps(seconds, 1f);
+        m_World.Host.Steps(5, 0.02f); // the incremental save ends a few frames later
+        Assert.Equal(saved, File.Exists(RegionPath(0, 0, 0)));
+        Assert.False(m_Store.SavingChunks);
+    }
 }
