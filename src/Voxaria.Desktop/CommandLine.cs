@@ -116,7 +116,8 @@ public static class CommandLine
                     options = options with { Script = path };
                     break;
                 case "--world":
-                    if (!TakeValue(out path) || !Engine.IsSafeWorldName(path)) { error = "--world needs a world name (a plain folder name)"; return false; }
+                    if (!TakeValue(out path)) { error = "--world needs a world name (a plain folder name)"; return false; }
+                    if (WorldNames.Problem(path) is { } problem) { error = "--world needs a world name (a plain folder name): " + problem; return false; }
                     options = options with { World = path };
                     break;
                 case "--server":

@@ -47,6 +47,13 @@ public static class Program
                                     "Run it in a desktop session, or under Xvfb: xvfb-run -a dotnet Voxaria.dll");
             return 1;
         }
+        if (!DisplayProbe.CanReach(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("Voxaria: no display found (DISPLAY=\"" + Environment.GetEnvironmentVariable("DISPLAY") + "\", WAYLAND_DISPLAY=\""
+                                    + Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") + "\" cannot be reached). "
+                                    + "Run it in a desktop session, or under Xvfb: xvfb-run -a dotnet Voxaria.dll");
+            return 1;
+        }
 
         if (options.DataDir is string dir) Application.persistentDataPath = dir;
         Log.EchoToConsole = true;

@@ -45,6 +45,11 @@ public sealed class InputScriptTests
     [InlineData("1 mouse move 10", "unknown or malformed")]
     [InlineData("1 text \"open", "unknown or malformed")]
     [InlineData("# fine\n2 jump", "line 2")]
+    [InlineData("1 key tap W\n2 mouse move NaN 4", "line 2: mouse move needs two finite numbers")]
+    [InlineData("1 mouse move 3 Infinity", "line 1")]
+    [InlineData("3 wheel nan", "line 1: wheel needs a finite number")]
+    [InlineData("NaNs key tap W", "neither a frame number")]
+    [InlineData("Infinitys key tap W", "neither a frame number")]
     public void Points_at_the_bad_line(string script, string expected)
     {
         Assert.False(InputScript.TryParse(script, out _, out string error));

@@ -16,6 +16,17 @@ public sealed class ProgramExitTests
     }
 
     [Theory]
+    [InlineData(":97")]          // no X server on that number
+    [InlineData("localhost:97")]
+    [InlineData("garbage")]
+    public void With_a_display_named_but_no_server_there_it_explains_and_exits_1(string display)
+    {
+        var result = GameProcess.Run(["--frames", "1"], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null }, TimeSpan.FromMinutes(1));
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("no display", result.StdErr);
+    }
+
+    [Theory]
     [InlineData("--width", "abc")]
     [InlineData("--bogus")]
     [InlineData("--screenshot", "x.png")]

@@ -8,6 +8,7 @@ namespace Voxaria.Platform.CrashHelper;
 /// so the test that kills it knows what must have survived.
 ///   prefs PATH   — preference store: each round sets a batch of keys, flushes, prints "flushed N"
 ///   atomic PATH  — atomic replace: each round writes a whole new file version, prints "wrote N"
+///   lock FOLDER  — holds the folder's lock, prints "locked PID" and waits to be killed
 /// </summary>
 public static class Program
 {
@@ -21,14 +22,29 @@ public static class Program
         {
             case "prefs": WritePrefs(args[1]); return 0;
             case "atomic": WriteAtomic(args[1]); return 0;
+            case "lock": return HoldLock(args[1]);
             default: return Usage();
         }
     }
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Voxaria.Platform.CrashHelper prefs|atomic PATH");
+        Console.Error.WriteLine("usage: Voxaria.Platform.CrashHelper prefs|atomic|lock PATH");
         return 2;
+    }
+
+    private static int HoldLock(string folder)
+    {
+        using var held = FolderLock.TryAcquire(folder, out string holder);
+        if (held is null)
+        {
+            Console.WriteLine("refused " + holder);
+            return 1;
+        }
+        Console.WriteLine("locked " + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        Console.Out.Flush();
+        Thread.Sleep(Timeout.Infinite);
+        return 0;
     }
 
     private static void WritePrefs(string path)

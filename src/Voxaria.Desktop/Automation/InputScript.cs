@@ -57,7 +57,8 @@ public static class InputScript
         int? frame = null;
         double? seconds = null;
         string when = words[0];
-        if (when.EndsWith('s') && double.TryParse(when[..^1], NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s >= 0)
+        if (when.EndsWith('s') && double.TryParse(when[..^1], NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s >= 0
+            && double.IsFinite(s))
             seconds = s;
         else if (int.TryParse(when, NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) && f >= 1)
             frame = f;
@@ -78,9 +79,8 @@ public static class InputScript
                 into.Add(Make(ScriptAction.PointerMoveTo, text: words[4]));
                 return true;
             case "mouse" when sub == "move" && words.Count == 5:
-                if (!float.TryParse(words[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
-                    || !float.TryParse(words[4], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
-                { error = "mouse move needs two numbers"; return false; }
+                if (!TryNumber(words[3], out float x) || !TryNumber(words[4], out float y))
+                { error = "mouse move needs two finite numbers"; return false; }
                 into.Add(Make(ScriptAction.PointerMove, pos: new Vector2(x, y)));
                 return true;
             case "mouse" when words.Count == 4 && sub is "down" or "up" or "click":
@@ -95,8 +95,8 @@ public static class InputScript
                 AddPress(into, Make, sub == "click" ? "tap" : sub, button);
                 return true;
             case "wheel" when words.Count == 3:
-                if (!float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float amount))
-                { error = "wheel needs a number"; return false; }
+                if (!TryNumber(words[2], out float amount))
+                { error = "wheel needs a finite number"; return false; }
                 into.Add(Make(ScriptAction.Wheel, amount: amount));
                 return true;
             case "text" when quoted is not null && words.Count == 2:
@@ -112,6 +112,10 @@ public static class InputScript
         error = $"unknown or malformed event '{string.Join(' ', words.Skip(1))}'";
         return false;
     }
+
+    // NaN or an infinity would freeze the camera: only finite numbers are taken.
+    private static bool TryNumber(string word, out float value)
+        => float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 
     private static void AddPress(List<ScriptEvent> into, Func<ScriptAction, KeyCode, Vector2, float, string, ScriptEvent> make,
         string how, KeyCode key)

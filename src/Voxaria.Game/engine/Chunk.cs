@@ -51,8 +51,8 @@ public sealed partial class Chunk : Component
         transform.position = new System.Numerics.Vector3(ChunkIndex.x * SideLength * s.X, ChunkIndex.y * SideLength * s.Y,
             ChunkIndex.z * SideLength * s.Z);
 
-        bool loaded = Engine.SaveVoxelData && Global.loadType == LoadType.Existed && WorldHooks.ChunkStore is { } store
-                      && store.LoadData(this);
+        // Stored data always wins over generated terrain, whatever the world was opened as.
+        bool loaded = Engine.SaveVoxelData && WorldHooks.ChunkStore is { } store && store.LoadData(this);
         if (loaded)
         {
             VoxelsDone = true;

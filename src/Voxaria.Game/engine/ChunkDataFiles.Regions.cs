@@ -20,26 +20,72 @@ public sealed partial class ChunkDataFiles
     public string[]? GetRegionData(Index regionIndex)
         => LoadRegionData(regionIndex) ? LoadedRegions[regionIndex.ToString()] : null;
 
+    /// <summary>
+    /// Caches the region's slots; false when it has no file, or a file that cannot be read (then it
+    /// is left alone on disk while the world is open and its chunks are not saved over it). A file
+    /// that fails the checks of <see cref="RegionCheck"/> is copied aside as "&lt;name&gt;.corrupt-&lt;time&gt;"
+    /// first, its sound chunks are kept, and the repaired slots are written at the next save.
+    /// </summary>
     public bool LoadRegionData(Index regionIndex)
     {
         string key = regionIndex.ToString();
         if (LoadedRegions.ContainsKey(key)) return true;
+        if (UnreadableRegions.Contains(key)) return false;
         string path = GetRegionPath(regionIndex);
-        if (!File.Exists(path)) return false;
-        string? text = Files.ReadAllText(path);
-        if (text is null) return false; // unreadable: the kernel has logged it; the chunks are generated
-        var slots = text.Split(SlotSeparator);
-        if (slots.Length < RegionMath.SlotCount)
+        var outcome = Files.TryReadText(path, out string? text);
+        if (outcome == ReadOutcome.Missing) return false;
+        if (outcome == ReadOutcome.Failed)
         {
-            // A short file would drop pending chunks of its missing slots at the next save; pad it.
-            Log.Warning("Cubix: Region file " + path + " has " + slots.Length + " of " + RegionMath.SlotCount
-                        + " slots; the missing slots are treated as empty.");
-            int kept = slots.Length;
-            Array.Resize(ref slots, RegionMath.SlotCount);
-            Array.Fill(slots, "", kept, RegionMath.SlotCount - kept);
+            UnreadableRegions.Add(key);
+            string message = "Region " + key + " of world \"" + Engine.WorldName + "\" cannot be read; it is left as it is and changes there are not saved.";
+            Log.Error("Cubix: " + message);
+            WorldNotices.Show("file:region:" + key, message);
+            return false;
         }
-        LoadedRegions[key] = slots;
+        var check = RegionCheck.Check(text!, Engine.ChunkSideLength * Engine.SquaredSideLength);
+        if (check.Damaged && m_SetAside.Add(key))
+        {
+            string? aside = Files.SetAside(path);
+            if (aside is null) ReadOnlyRegions.Add(key); // what could not be kept is never replaced
+            else DirtyRegions.Add(key);
+            string name = Path.GetFileName(path);
+            Log.Warning("Cubix: Region file " + name + " of world \"" + Engine.WorldName + "\" is damaged (" + check.Problem + "); "
+                        + (aside is null ? "it could not be copied aside and is left as it is." : "the old file is kept as " + Path.GetFileName(aside) + "."));
+            WorldNotices.Show("file:region:" + key,
+                "Region " + key + " of world \"" + Engine.WorldName + "\" was damaged" + (aside is null ? "" : " and kept aside") + "; "
+                + (check.EmptiedSlots == 0 ? "every chunk was recovered." : check.EmptiedSlots + " chunk(s) could not be read back."),
+                WorldNotices.FileNoticeSeconds);
+        }
+        else if (check.Damaged)
+        {
+            DirtyRegions.Add(key);
+        }
+        LoadedRegions[key] = check.Slots;
         return true;
+    }
+
+    /// <summary>
+    /// The save check at open: every region file of the world is read and checked once (damaged ones
+    /// are set aside and repaired as on any read); the outcome goes to the log.
+    /// </summary>
+    public void CheckAllRegions()
+    {
+        int files = 0, damaged = 0;
+        int unreadableBefore = UnreadableRegions.Count, asideBefore = m_SetAside.Count;
+        foreach (string file in Files.GetFiles(Engine.WorldPath, "*" + RegionFileSuffix))
+        {
+            string name = Path.GetFileName(file);
+            if (!name.EndsWith(RegionFileSuffix, StringComparison.Ordinal)
+                || Index.FromString(name[..^RegionFileSuffix.Length]) is not Index region) continue;
+            files++;
+            string key = region.ToString();
+            bool cached = LoadedRegions.ContainsKey(key);
+            if (LoadRegionData(region) && !cached && !DirtyRegions.Contains(key) && !ReadOnlyRegions.Contains(key))
+                LoadedRegions.Remove(key); // sound and not in use yet: read again when a chunk needs it
+        }
+        damaged = m_SetAside.Count - asideBefore;
+        Log.Info("Cubix: Save check of world \"" + Engine.WorldName + "\": " + files + " region file(s), " + damaged + " damaged, "
+                 + (UnreadableRegions.Count - unreadableBefore) + " unreadable.");
     }
 
     /// <summary>Writes an empty region file (999 separators).</summary>
@@ -47,10 +93,11 @@ public sealed partial class ChunkDataFiles
         => Files.AtomicWrite(GetRegionPath(regionIndex), new string(SlotSeparator, RegionMath.SlotCount - 1));
 
     /// <summary>
-    /// Puts every pending string into its region and writes each cached region. Pending strings whose
-    /// region could not be written stay pending for the next save.
+    /// Puts every pending string into its region and writes each region that changed (regions only
+    /// read are left as they are). Pending strings whose region could not be written, or may not be
+    /// (unreadable or damaged beyond a copy), stay pending for the next save. False when a write failed.
     /// </summary>
-    public void WriteLoadedChunks()
+    public bool WriteLoadedChunks()
     {
         var keysByRegion = new Dictionary<string, List<string>>();
         var unreadable = new List<string>();
@@ -63,15 +110,30 @@ public sealed partial class ChunkDataFiles
             }
             var region = GetParentRegion(index);
             string regionKey = region.ToString();
-            if (!LoadRegionData(region)) LoadedRegions[regionKey] = NewRegion();
-            LoadedRegions[regionKey][GetChunkRegionIndex(index)] = data;
+            if (!LoadRegionData(region))
+            {
+                if (UnreadableRegions.Contains(regionKey)) continue;
+                LoadedRegions[regionKey] = NewRegion();
+            }
+            if (ReadOnlyRegions.Contains(regionKey)) continue;
+            int slot = GetChunkRegionIndex(index);
+            var slots = LoadedRegions[regionKey];
+            if (slots[slot] != data)
+            {
+                slots[slot] = data;
+                DirtyRegions.Add(regionKey);
+            }
             if (!keysByRegion.TryGetValue(regionKey, out var keys)) keysByRegion[regionKey] = keys = new List<string>();
             keys.Add(key);
         }
 
         var failed = new HashSet<string>();
         foreach (var regionKey in LoadedRegions.Keys)
-            if (!WriteRegionFile(regionKey)) failed.Add(regionKey);
+        {
+            if (!DirtyRegions.Contains(regionKey) || ReadOnlyRegions.Contains(regionKey)) continue;
+            if (WriteRegionFile(regionKey)) DirtyRegions.Remove(regionKey);
+            else failed.Add(regionKey);
+        }
 
         foreach (var key in unreadable) TempChunkData.Remove(key);
         foreach (var (regionKey, keys) in keysByRegion)
@@ -79,7 +141,10 @@ public sealed partial class ChunkDataFiles
             if (failed.Contains(regionKey)) continue;
             foreach (var key in keys) TempChunkData.Remove(key);
         }
-        LoadedRegions.Clear();
+        // Regions whose write failed stay cached (and changed) for the next save; the rest are read again when needed.
+        foreach (var regionKey in LoadedRegions.Keys.ToArray())
+            if (!failed.Contains(regionKey) && !ReadOnlyRegions.Contains(regionKey)) LoadedRegions.Remove(regionKey);
+        return failed.Count == 0;
     }
 
     private static string[] NewRegion()

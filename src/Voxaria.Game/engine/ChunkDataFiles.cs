@@ -23,6 +23,18 @@ public sealed partial class ChunkDataFiles : Component, IChunkStore
 
     public bool SavingChunks { get; private set; }
 
+    /// <summary>Regions whose file exists but could not be read: never written while the world is open.</summary>
+    public readonly HashSet<string> UnreadableRegions = new();
+
+    /// <summary>Damaged regions whose file could not be copied aside: read, never written while the world is open.</summary>
+    public readonly HashSet<string> ReadOnlyRegions = new();
+
+    /// <summary>Cached regions whose slots differ from their file (a chunk string changed, or damage was repaired).</summary>
+    public readonly HashSet<string> DirtyRegions = new();
+
+    // Damaged regions copied aside already during this open world (a copy is made once).
+    private readonly HashSet<string> m_SetAside = new();
+
     protected override void Awake()
     {
         m_Instance = this;
@@ -35,10 +47,21 @@ public sealed partial class ChunkDataFiles : Component, IChunkStore
         if (WorldHooks.ChunkStore == this) WorldHooks.ChunkStore = null;
     }
 
+    /// <summary>The save check at open (not for a view-only world or one another game holds).</summary>
+    protected override void Start()
+    {
+        if (Engine.ViewOnly || OpenWorld.Refused || !Engine.SaveVoxelData) return;
+        CheckAllRegions();
+    }
+
     public void Reset()
     {
         TempChunkData.Clear();
         LoadedRegions.Clear();
+        UnreadableRegions.Clear();
+        ReadOnlyRegions.Clear();
+        DirtyRegions.Clear();
+        m_SetAside.Clear();
         SavingChunks = false;
     }
 
@@ -80,11 +103,11 @@ public sealed partial class ChunkDataFiles : Component, IChunkStore
 
     // ---- whole world ----
 
-    public void SaveAllChunksInstant()
+    public bool SaveAllChunksInstant()
     {
-        if (!Engine.SaveVoxelData || ChunkRegistry.Count == 0) return;
+        if (!Engine.SaveVoxelData || ChunkRegistry.Count == 0) return true;
         foreach (var chunk in ChunkRegistry.AllChunks()) SaveData(chunk);
-        WriteLoadedChunks();
+        return WriteLoadedChunks();
     }
 
     public void SaveAllChunks(Engine host) => host.StartCoroutine(SaveAllChunks());
@@ -116,7 +139,7 @@ public sealed partial class ChunkDataFiles : Component, IChunkStore
                     counter++;
                 }
             }
-            WriteLoadedChunks();
+            OpenWorld.ReportSave(chunks: true, WriteLoadedChunks());
         }
         finally
         {

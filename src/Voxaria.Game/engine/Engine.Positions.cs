@@ -8,9 +8,22 @@ public sealed partial class Engine
     /// <summary>Round half to even of the value as a double, then to a 32-bit integer.</summary>
     public static int Round(double v) => (int)Math.Round(v, MidpointRounding.ToEven);
 
-    /// <summary>Per axis: Round(position / ChunkScale), then divided by the side with truncation toward zero.</summary>
+    /// <summary>
+    /// How far from the origin a position may lie on any axis. Beyond it a float can no longer tell
+    /// one block (or one chunk) from the next, so chunk indices would collide; the player is kept
+    /// inside and positions outside are read as the nearest position inside.
+    /// </summary>
+    public const float MaxCoordinate = 1_000_000f;
+
+    /// <summary>The position moved inside ±<see cref="MaxCoordinate"/> on every axis (NaN reads as 0).</summary>
+    public static Vector3 ClampToWorld(Vector3 p) => new(ClampCoordinate(p.X), ClampCoordinate(p.Y), ClampCoordinate(p.Z));
+
+    private static float ClampCoordinate(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, -MaxCoordinate, MaxCoordinate);
+
+    /// <summary>Per axis: Round(position / ChunkScale), then divided by the side with truncation toward zero (inside the world's range).</summary>
     public static Index PositionToChunkIndex(Vector3 position)
     {
+        position = ClampToWorld(position);
         int side = ChunkSideLength;
         return new Index(Round(position.X / ChunkScale.X) / side, Round(position.Y / ChunkScale.Y) / side,
             Round(position.Z / ChunkScale.Z) / side);

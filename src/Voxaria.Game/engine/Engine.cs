@@ -89,6 +89,9 @@ public sealed partial class Engine : Component
     public ushort[] m_EndWaters = [];
     public float waterLastUpdateTime;
     public float waterUpdateDelay = 0.02f;
+    /// <summary>Seconds of play between automatic saves (from the "AutoSaveMinutes" option at world start); 0 never.</summary>
+    public float autoSaveSeconds;
+    private float m_PlayedSinceSave;
 
     /// <summary>Physics layer of ray-only collider objects: rays hit them, bodies pass through.</summary>
     public const int RayOnlyLayer = 26;
@@ -124,11 +127,21 @@ public sealed partial class Engine : Component
             TerrainType = 0;
             m_CurrentWorldSize = NewWorldSize(DefaultWorldSize, lViewOnlyWorldSizeIndex);
         }
-        else if (Global.loadType == LoadType.Existed) LoadTerrainType();
         else
         {
-            TerrainType = Global.NewWorldTerrainType;
-            m_CurrentWorldSize = NewWorldSize(DefaultWorldSize, Global.WorldSizeIndex);
+            OpenWorld.TryOpen(WorldName, WorldPath);
+            if (Global.loadType == LoadType.New && WorldFolders.HoldsWorld(WorldPath))
+            {
+                // Never generate a world over stored chunks: a folder with a seed or region files is a stored world.
+                Log.Warning("Cubix: World \"" + WorldName + "\" was asked for as new, but its folder holds a stored world; it is opened instead.");
+                Global.loadType = LoadType.Existed;
+            }
+            if (Global.loadType == LoadType.Existed) LoadTerrainType();
+            else
+            {
+                TerrainType = Global.NewWorldTerrainType;
+                m_CurrentWorldSize = NewWorldSize(DefaultWorldSize, Global.WorldSizeIndex);
+            }
         }
 
         // Banner texts of the world.
@@ -136,7 +149,7 @@ public sealed partial class Engine : Component
 
         // Switches and distances for chunks, meshes and dispatch.
         GenerateColliders = lGenerateColliders;
-        SaveVoxelData = lSaveVoxelData && !ViewOnly;
+        SaveVoxelData = lSaveVoxelData && !ViewOnly && !OpenWorld.Refused;
         GenerateMeshes = lGenerateMeshes;
         ChunkSpawnDistance = lChunkSpawnDistance;
         HeightRange = lHeightRange;
@@ -153,6 +166,10 @@ public sealed partial class Engine : Component
 
         // Diagnostics for a bad configuration.
         CheckConfiguration();
+
+        // Automatic saves during play.
+        autoSaveSeconds = GameOptions.AutoSaveMinutes * 60f;
+        m_PlayedSinceSave = 0f;
 
         // Ready.
         Initialized = true;
@@ -229,10 +246,28 @@ public sealed partial class Engine : Component
         if (!applicationIsPaused) SaveWorldInstant(); // a pause has saved already
     }
 
+    // Every few minutes of play the world is saved by the incremental routine, a few chunks per frame, so play does not stall.
+    protected override void Update()
+    {
+        if (ViewOnly || OpenWorld.Refused || autoSaveSeconds <= 0f || applicationIsPaused) return;
+        m_PlayedSinceSave += Time.unscaledDeltaTime;
+        if (m_PlayedSinceSave < autoSaveSeconds || WorldHooks.ChunkStore is { SavingChunks: true }) return;
+        m_PlayedSinceSave = 0f;
+        Log.Info("Cubix: Saving world \"" + WorldName + "\" (every " + autoSaveSeconds / 60f + " minutes of play).");
+        SaveWorld();
+    }
+
+    protected override void Start()
+    {
+        // Another game has this world: nothing is written from here, and the player is taken back to the menu.
+        if (OpenWorld.Refused && SceneManager.IsRegistered(SceneSwitch.MenuScene)) SceneSwitch.Load(SceneSwitch.MenuScene);
+    }
+
     protected override void OnDestroy()
     {
         if (EngineInstance == this)
         {
+            OpenWorld.Close();
             EngineInstance = null;
             Initialized = false;
             ViewOnly = false;

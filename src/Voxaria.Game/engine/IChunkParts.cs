@@ -25,7 +25,8 @@ public interface IChunkStore
     bool LoadData(Chunk chunk);
     /// <summary>Hands the chunk's voxels to the store (kept pending until the world is saved).</summary>
     void SaveData(Chunk chunk);
-    void SaveAllChunksInstant();
+    /// <summary>Saves every chunk now; false when some of it could not be written.</summary>
+    bool SaveAllChunksInstant();
     /// <summary>Starts the incremental save of every chunk on <paramref name="host"/>.</summary>
     void SaveAllChunks(Engine host);
     /// <summary>Empties the region cache and the pending map (each world start).</summary>

@@ -60,6 +60,31 @@ public static class VoxelRunCodec
     }
 
     /// <summary>
+    /// How many units at the start of <paramref name="data"/> make exactly one chunk of
+    /// <paramref name="voxels"/> voxels (runs that end right at the last voxel), or −1 when they do not:
+    /// the data ends early, a run is empty or crosses the end. The marked form is tried first.
+    /// </summary>
+    public static int MeasureChunk(ReadOnlySpan<char> data, int voxels)
+    {
+        if (data.IsEmpty) return -1;
+        bool marked = data[0] == Marker;
+        int step = marked ? 3 : 2;
+        int i = marked ? 1 : 0, p = 0;
+        while (p < voxels)
+        {
+            if (i + step > data.Length) return -1;
+            int count = data[i];
+            if (count == 0) return -1;
+            p += count;
+            i += step;
+        }
+        return p == voxels ? i : -1;
+    }
+
+    /// <summary>A stored slot is sound when it is empty or exactly one chunk of <paramref name="voxels"/> voxels.</summary>
+    public static bool IsSoundSlot(string slot, int voxels) => slot.Length == 0 || MeasureChunk(slot, voxels) == slot.Length;
+
+    /// <summary>
     /// Fills <paramref name="chunk"/> from a run string through the silent load write. Decoding stops
     /// when the runs reach the end of the chunk; data that ends early or a run that crosses the end is
     /// reported, and what was decoded so far stays. Ids above the block table load as 25.

@@ -11,13 +11,15 @@ public static class DirectWorld
     /// <summary>Sets the open world; false, with a log line, when the name cannot be a world folder.</summary>
     public static bool Prepare(string name, bool flat)
     {
-        if (!Engine.IsSafeWorldName(name))
+        if (WorldNames.Problem(name) is { } problem)
         {
-            Log.Error("\"" + name + "\" cannot be a world name: it must be a plain folder name.");
+            Log.Error("\"" + name + "\" cannot be a world name: " + problem);
             return false;
         }
+        name = WorldNames.Made(name);
         Global.WorldName = name;
-        bool exists = Directory.Exists(Engine.WorldPath) && File.Exists(Engine.WorldPath + Engine.WorldDataFileName);
+        if (!OpenWorld.IsFree(name, Engine.WorldPath)) return false;
+        bool exists = WorldFolders.HoldsWorld(Engine.WorldPath);
         Global.loadType = exists ? LoadType.Existed : LoadType.New;
         if (!exists)
         {

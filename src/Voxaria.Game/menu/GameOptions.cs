@@ -11,6 +11,11 @@ public static class GameOptions
     public const string PowerSaveKey = "PowerSave";
     public const string QualityKey = "Quality";
     public const string SensitivityKey = "Sensitivity";
+    /// <summary>Minutes of play between two automatic world saves; 0 turns them off.</summary>
+    public const string AutoSaveMinutesKey = "AutoSaveMinutes";
+    public const int DefaultAutoSaveMinutes = 5;
+
+    public static int AutoSaveMinutes => Math.Max(0, Prefs.GetInt(AutoSaveMinutesKey, DefaultAutoSaveMinutes));
 
     public const int DefaultQuality = 1;
     public const int PowerSaveFrameRate = 30;

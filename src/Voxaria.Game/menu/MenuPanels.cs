@@ -11,7 +11,7 @@ internal sealed class MenuPanels(Start_Menu menu, Transform root)
     public static readonly string[] WorldSizeLabels = ["Tiny", "Small", "Normal", "Large"];
     public static readonly string[] QualityLabels = ["Low", "Medium", "High"];
     public const float SensitivityMin = 0.25f, SensitivityMax = 1.75f;
-    public const int NameLimit = 32;
+    public const int NameLimit = Engine.MaxWorldNameLength;
     public const float WorldRowHeight = 84f;
 
     public void BuildHub()
@@ -94,6 +94,7 @@ internal sealed class MenuPanels(Start_Menu menu, Transform root)
         var field = Field(window, "InpWorldName", "Type a name", new Vector2(100f, 210f), new Vector2(680f, 90f), NameLimit);
         field.onValueChanged.AddListener(_ => menu.OnChangeWorldName());
         field.onEndEdit.AddListener(_ => menu.CorrectWorldName());
+        menu.m_CreateHint = Label(window, "", new Vector2(100f, 145f), new Vector2(900f, 44f), 26);
 
         Label(window, "Size", new Vector2(-360f, 70f), new Vector2(300f, 60f), 34, TextAnchor.MiddleLeft);
         menu.m_WorldSizeBtns.Clear();

@@ -8,6 +8,8 @@ public sealed partial class Start_Menu
 {
     public GameObject? m_CreatePanel;
     public InputField? m_InpWorldName;
+    /// <summary>Says why Create is disabled for the typed name.</summary>
+    public Text? m_CreateHint;
     /// <summary>One button per world size, smallest first; each has "On" and "Off" children.</summary>
     public List<Button> m_WorldSizeBtns = new();
     /// <summary>The terrain switch: "On" natural terrain, "Off" a flat world.</summary>
@@ -39,14 +41,16 @@ public sealed partial class Start_Menu
     /// <summary>Called on every change of the name: the create button works exactly for a usable name.</summary>
     public void OnChangeWorldName()
     {
-        if (m_BtnCreateWorld) m_BtnCreateWorld!.interactable = WorldNames.IsUsable(m_InpWorldName?.text);
+        string? problem = WorldNames.Problem(m_InpWorldName?.text);
+        if (m_BtnCreateWorld) m_BtnCreateWorld!.interactable = problem is null;
+        if (m_CreateHint) m_CreateHint!.text = problem ?? "";
     }
 
     /// <summary>Called when editing ends: the name is counted up until no stored world has it.</summary>
     public void CorrectWorldName()
     {
         if (!m_InpWorldName) return;
-        string corrected = CorrectedName(m_InpWorldName!.text);
+        string corrected = WorldNames.IsUsable(m_InpWorldName!.text) ? CorrectedName(WorldNames.Made(m_InpWorldName.text)) : m_InpWorldName.text;
         if (corrected != m_InpWorldName.text) m_InpWorldName.text = corrected;
     }
 
@@ -55,7 +59,7 @@ public sealed partial class Start_Menu
         string typed = m_InpWorldName?.text ?? "";
         if (!WorldNames.IsUsable(typed)) return;
         // Corrected again here: a new world must never be generated into a stored world's folder.
-        string name = CorrectedName(typed);
+        string name = CorrectedName(WorldNames.Made(typed));
         if (name != typed && m_InpWorldName) m_InpWorldName!.text = name;
 
         Global.NewWorldTerrainType = SwitchButtons.IsOn(m_Btn_Terraintype) ? 0 : 1;

@@ -129,6 +129,7 @@ public sealed partial class Start_Menu
     public void LoadSelectedWorld()
     {
         if (SelectedWorldName() is not { } name) return;
+        if (WorldFolders.FolderOf(name) is { } folder && !OpenWorld.IsFree(name, folder + "/")) return; // the notice says why
         Global.WorldName = name;
         Global.loadType = LoadType.Existed;
         LoadGameScene();

@@ -23,6 +23,17 @@ public static class WorldFolders
         return names;
     }
 
+    /// <summary>
+    /// Whether a world folder holds a stored world: its "WorldData.pix", its "seed" or any region
+    /// file. Such a world is always opened, never generated anew.
+    /// </summary>
+    public static bool HoldsWorld(string folder)
+    {
+        if (!Directory.Exists(folder)) return false;
+        return File.Exists(Path.Combine(folder, Engine.WorldDataFileName)) || File.Exists(Path.Combine(folder, Engine.SeedFileName))
+               || Files.GetFiles(folder, "*" + ChunkDataFiles.RegionFileSuffix).Length > 0;
+    }
+
     /// <summary>The full path of a world's folder, or null when the name would reach anywhere but directly inside the worlds folder.</summary>
     public static string? FolderOf(string? worldName)
     {

@@ -15,10 +15,17 @@ public static class WorldNames
     }
 
     /// <summary>
-    /// A name that can start a world: not blank and one plain folder name (no slash or backslash,
-    /// not only dots, nothing the world folder refuses). Anything else counts as blank.
+    /// A name that can start a world: not blank and, once made (<see cref="Made"/>), one plain folder
+    /// name every common file system accepts. Anything else counts as blank.
     /// </summary>
-    public static bool IsUsable(string? name) => !IsEmptyString(name) && Engine.IsSafeWorldName(name);
+    public static bool IsUsable(string? name) => Problem(name) is null;
+
+    /// <summary>Why the typed name cannot start a world (shown beside the Create button), or null.</summary>
+    public static string? Problem(string? name)
+        => IsEmptyString(name) ? "Type a name for the world." : Engine.WorldNameProblem(Made(name!));
+
+    /// <summary>The folder name a typed name becomes: no spaces or dots at the end, which some file systems drop.</summary>
+    public static string Made(string name) => name.TrimEnd(' ', '.');
 
     /// <summary>
     /// Makes <paramref name="name"/> differ from every name in <paramref name="taken"/> (exact

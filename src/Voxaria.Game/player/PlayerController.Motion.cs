@@ -18,8 +18,10 @@ public sealed partial class PlayerController
         float dt = Time.deltaTime;
         var gravity = Physics.gravity;
 
-        // A body that left the world drops back in from above.
+        // A body that left the world drops back in from above; none goes past the range chunk indices can hold.
         var position = transform.position;
+        var inside = Engine.ClampToWorld(position);
+        if (inside != position) transform.position = position = inside;
         if (position.Y < Engine.lowLimit - 5 || position.Y > Engine.highLimit + 5)
         {
             transform.position = new Vector3(position.X, Engine.highLimit + 5, position.Z);

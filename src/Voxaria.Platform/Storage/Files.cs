@@ -9,6 +9,15 @@ namespace Voxaria.Platform;
 /// leaves the old content or the new one, never a mix. Nothing here throws: failures are logged
 /// and reported as null or false, a missing file reads as null.
 /// </summary>
+public enum ReadOutcome
+{
+    Read = 0,
+    /// <summary>There is no such file.</summary>
+    Missing = 1,
+    /// <summary>The file is there but could not be read (permissions, a device error, a folder in its place).</summary>
+    Failed = 2,
+}
+
 public static class Files
 {
     private static readonly UTF8Encoding s_Utf8 = new(encoderShouldEmitUTF8Identifier: false);
@@ -23,26 +32,98 @@ public static class Files
     public static bool Exists(string path) => File.Exists(path);
     public static bool DirectoryExists(string path) => Directory.Exists(path);
 
-    public static string? ReadAllText(string path)
-    {
-        byte[]? bytes = ReadAllBytes(path);
-        if (bytes is null) return null;
-        ReadOnlySpan<byte> span = bytes;
-        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
-        return s_Utf8.GetString(span);
-    }
+    /// <summary>The file's text, or null when it is missing or cannot be read (see <see cref="TryReadText"/> to tell them apart).</summary>
+    public static string? ReadAllText(string path) => TryReadText(path, out string? text) == ReadOutcome.Read ? text : null;
 
-    public static byte[]? ReadAllBytes(string path)
+    public static byte[]? ReadAllBytes(string path) => TryReadBytes(path, out byte[]? bytes) == ReadOutcome.Read ? bytes : null;
+
+    /// <summary>Reads the whole file; a missing file and one that exists but cannot be read are different outcomes.</summary>
+    public static ReadOutcome TryReadBytes(string path, out byte[]? bytes)
     {
+        bytes = null;
         try
         {
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+            if (!File.Exists(path)) return Directory.Exists(path) ? Failed(path, "it is a folder") : ReadOutcome.Missing;
+            InjectedFault(FailReads, path, "Input/output error");
+            bytes = File.ReadAllBytes(path);
+            return ReadOutcome.Read;
+        }
+        catch (FileNotFoundException)
+        {
+            return ReadOutcome.Missing;
         }
         catch (Exception e) when (IsIoFault(e))
         {
-            Log.Error($"Cannot read {path}: {e.Message}");
+            return Failed(path, e.Message);
+        }
+    }
+
+    /// <summary>As <see cref="TryReadBytes"/>, decoded as UTF-8 (a leading byte-order mark is dropped).</summary>
+    public static ReadOutcome TryReadText(string path, out string? text)
+    {
+        text = null;
+        var outcome = TryReadBytes(path, out byte[]? bytes);
+        if (outcome != ReadOutcome.Read) return outcome;
+        ReadOnlySpan<byte> span = bytes;
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+        text = s_Utf8.GetString(span);
+        return outcome;
+    }
+
+    private static ReadOutcome Failed(string path, string why)
+    {
+        LastError = why;
+        Log.Error($"Cannot read {path}: {why}");
+        return ReadOutcome.Failed;
+    }
+
+    /// <summary>
+    /// Copies a damaged file aside as "&lt;name&gt;.corrupt-&lt;time&gt;" in its folder before anything replaces
+    /// it; the copy's path, or null (logged) when it could not be made.
+    /// </summary>
+    public static string? SetAside(string path)
+    {
+        try
+        {
+            string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+            string target = path + ".corrupt-" + stamp;
+            for (int n = 1; File.Exists(target); n++) target = path + ".corrupt-" + stamp + "-" + n;
+            InjectedFault(FailWrites, target, "No space left on device");
+            File.Copy(path, target);
+            return target;
+        }
+        catch (Exception e) when (IsIoFault(e) || e is ArgumentException)
+        {
+            LastError = e.Message;
+            Log.Error($"Cannot copy {path} aside: {e.Message}");
             return null;
         }
+    }
+
+    [ThreadStatic] private static string? t_LastError;
+
+    static Files() => ProcessState.Register(StateScope.Run, static () =>
+    {
+        t_LastError = null;
+        FailReads = FailWrites = null;
+    });
+
+    /// <summary>
+    /// Fault injection for tests: reads (or writes) of paths this picks fail as the disk would,
+    /// with an I/O error, while the files themselves stay as they are.
+    /// </summary>
+    public static Func<string, bool>? FailReads, FailWrites;
+
+    private static void InjectedFault(Func<string, bool>? pick, string path, string what)
+    {
+        if (pick is not null && pick(path)) throw new IOException(what);
+    }
+
+    /// <summary>Why the last failed read or write of this thread failed (the system's words), or null.</summary>
+    public static string? LastError
+    {
+        get => t_LastError;
+        private set => t_LastError = value;
     }
 
     /// <summary>Replaces the file with <paramref name="text"/> (UTF-8, no byte-order mark), atomically.</summary>
@@ -70,6 +151,7 @@ public static class Files
         }
         catch (Exception e) when (IsIoFault(e) || e is ArgumentException)
         {
+            LastError = e.Message;
             Log.Error($"Cannot write {path}: {e.Message}");
             return false;
         }
@@ -77,6 +159,7 @@ public static class Files
         {
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None))
             {
+                InjectedFault(FailWrites, full, "No space left on device");
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
@@ -88,6 +171,7 @@ public static class Files
         }
         catch (Exception e) when (IsIoFault(e))
         {
+            LastError = e.Message;
             Log.Error($"Cannot write {path}: {e.Message}");
             TryDeleteQuietly(temp);
             return false;

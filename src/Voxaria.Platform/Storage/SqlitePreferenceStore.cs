@@ -19,11 +19,21 @@ public sealed class SqlitePreferenceStore : PreferenceCache
     private SqliteCommand? m_Upsert;
     private SqliteCommand? m_Delete;
     private bool m_Disposed;
+    private FolderLock? m_WriterLock;
+
+    /// <summary>
+    /// How long a flush waits for a database another program has locked before it gives up (the
+    /// changes stay and go with the next flush). Whole seconds: the driver's unit.
+    /// </summary>
+    public const int BusyTimeoutSeconds = 1;
 
     public string Path { get; }
 
-    /// <summary>False when the database could not be opened; values then live in memory only.</summary>
+    /// <summary>False when the database could not be opened for writing; values then live in memory only.</summary>
     public bool IsPersistent => m_Connection is not null;
+
+    /// <summary>The stored values were read, but nothing can be written (a read-only folder, or another game writes it).</summary>
+    public bool IsReadOnly { get; private set; }
 
     public SqlitePreferenceStore(string path)
     {
@@ -38,7 +48,7 @@ public sealed class SqlitePreferenceStore : PreferenceCache
             if (Dirty.Count == 0 && !ClearedSinceFlush) return true;
             if (m_Connection is null)
             {
-                Log.Error($"Preferences could not be saved: {Path} is not open.");
+                Log.Error($"Preferences could not be saved: {Path} is not open" + (IsReadOnly ? " for writing" : "") + "; the changes are kept.");
                 return false;
             }
             try
@@ -84,6 +94,8 @@ public sealed class SqlitePreferenceStore : PreferenceCache
             if (m_Disposed) return;
             if (HasUnsavedChangesUnlocked()) Flush();
             CloseConnection();
+            m_WriterLock?.Dispose();
+            m_WriterLock = null;
             m_Disposed = true;
         }
     }
@@ -144,14 +156,36 @@ public sealed class SqlitePreferenceStore : PreferenceCache
 
     private void OpenOrRecover()
     {
+        string folder = System.IO.Path.GetDirectoryName(Path)!;
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+            Directory.CreateDirectory(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Preference store {Path} cannot be created ({e.Message}); preferences are kept in memory only.");
+            TryLoadReadOnly();
             return;
+        }
+        // One writer at a time: a second game reads the values but leaves the file to the first.
+        m_WriterLock = FolderLock.TryAcquire(folder, System.IO.Path.GetFileName(Path), out string holder);
+        if (m_WriterLock is null && Directory.Exists(folder) && File.Exists(Path))
+        {
+            Log.Warning($"Preference store {Path} is written by {holder}; its values are read, changes here are kept in memory.");
+            TryLoadReadOnly();
+            return;
+        }
+        try
+        {
+            if (File.Exists(Path) && new FileInfo(Path).Length == 0 && !File.Exists(Path + "-wal"))
+            {
+                Log.Error($"Preference store {Path} is empty (zero bytes); it is moved aside and a new one is started.");
+                MoveAside();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // looked at again by the open below
         }
         try
         {
@@ -167,9 +201,37 @@ public sealed class SqlitePreferenceStore : PreferenceCache
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preference store {Path} cannot be opened ({e.Message}); preferences are kept in memory only.");
+            Log.Error($"Preference store {Path} cannot be opened for writing ({e.Message}); the stored values are read, changes are kept in memory.");
             CloseConnection();
             Values.Clear();
+            TryLoadReadOnly();
+        }
+    }
+
+    // The saved settings still apply when the file cannot be written: read them without changing anything on disk.
+    private void TryLoadReadOnly()
+    {
+        if (!File.Exists(Path)) return;
+        foreach (string source in new[] { Path, "file:" + Path + "?immutable=1" })
+        {
+            try
+            {
+                var cs = new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false,
+                    DefaultTimeout = BusyTimeoutSeconds }.ToString();
+                using var connection = new SqliteConnection(cs);
+                connection.Open();
+                m_Connection = connection;
+                Load();
+                m_Connection = null;
+                IsReadOnly = true;
+                return;
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                m_Connection = null;
+                Values.Clear();
+                Log.Warning($"Preference store {Path} cannot be read either ({e.Message}).");
+            }
         }
     }
 
@@ -195,10 +257,11 @@ public sealed class SqlitePreferenceStore : PreferenceCache
             DataSource = Path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
-            DefaultTimeout = 10,
+            DefaultTimeout = BusyTimeoutSeconds,
         }.ToString();
         m_Connection = new SqliteConnection(cs);
         m_Connection.Open();
+        Execute("PRAGMA busy_timeout = " + BusyTimeoutSeconds * 1000);
         Execute("PRAGMA journal_mode=WAL");
         Execute("PRAGMA synchronous=FULL");
         using (var check = m_Connection.CreateCommand())

@@ -165,14 +165,20 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     private void Insert(char c)
     {
-        if (m_CharacterLimit > 0 && m_Text.Length >= m_CharacterLimit) return;
-        Edit(m_Text.Insert(m_Caret, c.ToString()), m_Caret + 1);
+        string next = m_Text.Insert(m_Caret, c.ToString());
+        // The limit counts what the reader sees as characters: an emoji's two halves are one.
+        if (m_CharacterLimit > 0 && TextElements(next) > m_CharacterLimit) return;
+        Edit(next, m_Caret + 1);
     }
+
+    private static int TextElements(string s) => new System.Globalization.StringInfo(s).LengthInTextElements;
 
     private void Backspace()
     {
         if (m_Caret == 0) return;
-        Edit(m_Text.Remove(m_Caret - 1, 1), m_Caret - 1);
+        // A pair of surrogates goes as one character.
+        int cut = m_Caret >= 2 && char.IsLowSurrogate(m_Text[m_Caret - 1]) && char.IsHighSurrogate(m_Text[m_Caret - 2]) ? 2 : 1;
+        Edit(m_Text.Remove(m_Caret - cut, cut), m_Caret - cut);
     }
 
     private void Enter()
@@ -200,7 +206,8 @@ public sealed class InputField : Selectable, IPointerClickHandler
         value ??= "";
         if (lineType == LineType.SingleLine && value.IndexOfAny(['\n', '\r']) >= 0)
             value = new StringBuilder(value).Replace("\r", "").Replace("\n", "").ToString();
-        if (m_CharacterLimit > 0 && value.Length > m_CharacterLimit) value = value[..m_CharacterLimit];
+        if (m_CharacterLimit > 0 && TextElements(value) > m_CharacterLimit)
+            value = new System.Globalization.StringInfo(value).SubstringByTextElements(0, m_CharacterLimit);
         if (value == m_Text) return;
         m_Text = value;
         m_Caret = Math.Min(m_Caret, m_Text.Length);

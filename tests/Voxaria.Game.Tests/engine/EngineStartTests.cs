@@ -42,12 +42,17 @@ public class EngineStartTests : IDisposable
         Assert.Equal(expected, Engine.m_CurrentWorldSize);
     }
 
+    // Each value is checked on its own; a bad one falls back to the new-world default (size 200 / 4 · 2²)
+    // and the damaged file is kept aside before the next save replaces it.
     [Theory]
-    [InlineData("\u0001\u0100", 1, 256)]
-    [InlineData("\u0001", 1, -1)]   // a missing second character reads as −1
-    [InlineData(null, 0, 300)]      // no file: the defaults
-    [InlineData("", 0, 300)]        // an empty file counts as missing
-    public void ExistingWorldReadsWorldData(string? content, int type, int size)
+    [InlineData("\u0001\u0100", 1, 256, false)]
+    [InlineData(null, 0, 200, false)]           // no file: the defaults
+    [InlineData("\u0001", 1, 200, true)]        // a missing second character
+    [InlineData("", 0, 200, true)]              // empty
+    [InlineData("\u0007\u0100", 0, 256, true)]  // a terrain type other than 0 or 1
+    [InlineData("\u0000\u0000", 0, 200, true)]  // size 0
+    [InlineData("\u0001\u0100x", 1, 256, true)] // trailing data
+    public void ExistingWorldReadsAndChecksWorldData(string? content, int type, int size, bool setAside)
     {
         Global.loadType = LoadType.Existed;
         if (content is not null)
@@ -55,9 +60,19 @@ public class EngineStartTests : IDisposable
             Directory.CreateDirectory(Engine.WorldPath);
             File.WriteAllText(WorldFile("WorldData.pix"), content);
         }
-        m_World.StartEngine(e => e.lDefaultWorldSize = 300);
+        m_World.StartEngine(e => e.lDefaultWorldSize = 200);
         Assert.Equal(type, Engine.TerrainType);
         Assert.Equal(size, Engine.m_CurrentWorldSize);
+        var aside = Directory.GetFiles(Engine.WorldPath, "WorldData.pix.corrupt-*");
+        Assert.Equal(setAside ? 1 : 0, aside.Length);
+        if (setAside)
+        {
+            Assert.Equal(content, File.ReadAllText(aside[0]));
+            Assert.Contains(Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("WorldData.pix of world"));
+            Assert.Contains(WorldNotices.Current(), t => t.Contains("WorldData.pix"));
+        }
+        Engine.EngineInstance!.SaveWorldInstant();
+        Assert.Equal(new string([(char)type, (char)size]), File.ReadAllText(WorldFile("WorldData.pix")));
     }
 
     [Fact]

@@ -236,6 +236,6 @@ public sealed class RegionFileTests : IDisposable
         var chunk = m_World.CreateChunk(0, 0, 0);
 
         Assert.True(chunk.VoxelsDone);
-        Assert.True(Log.Contains(LogLevel.Error, VoxelRunCodec.CorruptDataMessage(chunk.ChunkIndex)));
+        Assert.Single(Directory.GetFiles(Engine.WorldPath, "0,0,0,.region.corrupt-*"));
     }
 }

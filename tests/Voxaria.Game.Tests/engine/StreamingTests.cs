@@ -9,6 +9,27 @@ public sealed class StreamingTests : IDisposable
 
     public void Dispose() => m_F.Dispose();
 
+    [Theory]
+    [InlineData(3e8f, 3e8f)]
+    [InlineData(-5e9f, 1e12f)]
+    [InlineData(float.MaxValue, float.NaN)]
+    public void FarPositionsStreamInsideTheRangeWithoutCollidingChunks(float x, float z)
+    {
+        m_F.Start(e => e.lChunkSpawnDistance = 2);
+        Engine.m_CurrentWorldSize = 1024;
+        var player = new GameObject("Player");
+        player.transform.position = new Vector3(x, 0, z);
+        var loader = player.AddComponent<ChunkLoader>();
+
+        Assert.True(m_F.Host.StepUntil(() => loader.LastPos is not null && m_F.Manager.Done, 3000));
+
+        Assert.DoesNotContain(Log.Lines, l => l.Text.Contains("already exists"));
+        var index = loader.LastPos!.Value;
+        Assert.InRange(Math.Abs((long)index.x), 0, (long)(Engine.MaxCoordinate / 16));
+        Assert.InRange(Math.Abs((long)index.z), 0, (long)(Engine.MaxCoordinate / 16));
+        Assert.Equal(StreamingFixture.Footprint(index.x, index.y, index.z, 2, 0), StreamingFixture.Processed());
+    }
+
     [Fact]
     public void TheWorldStreamsInAroundTheLoaderAndOutBehindIt()
     {

@@ -107,7 +107,11 @@ public sealed class FakeChunkStore : IChunkStore
     public int Resets;
     public bool LoadData(Chunk chunk) => false;
     public void SaveData(Chunk chunk) => Saved.Add(chunk.ChunkIndex);
-    public void SaveAllChunksInstant() => InstantSaves++;
+    public bool SaveAllChunksInstant()
+    {
+        InstantSaves++;
+        return true;
+    }
     public void SaveAllChunks(Engine host) { }
     public void Reset() => Resets++;
 }

@@ -33,6 +33,37 @@ public class WorldNameTests
     [InlineData("a/b", false)]
     [InlineData("a\\b", false)]
     [InlineData("../x", false)]
-    [InlineData("Home ", false)]
+    [InlineData("Home ", true)]       // trailing spaces and dots are trimmed when the folder is made
+    [InlineData("Home..", true)]
+    [InlineData("Castle \U0001F3F0", true)]
+    [InlineData("a\u0007b", false)]  // control character
+    [InlineData("a\nb", false)]
+    [InlineData("abc\u202Etxt", false)] // bidirectional override
+    [InlineData("x\u2066y", false)]
+    [InlineData("CON", false)]       // names some file systems keep
+    [InlineData("nul", false)]
+    [InlineData("Com1", false)]
+    [InlineData("LPT9.world", false)]
+    [InlineData("CONSOLE", true)]
+    [InlineData("a\uD83Cb", false)]  // half an emoji
+    [InlineData("a*b", false)]
+    [InlineData("a?b", false)]
     public void OnlyAPlainFolderNameCanStartAWorld(string name, bool usable) => Assert.Equal(usable, WorldNames.IsUsable(name));
+
+    [Theory]
+    [InlineData("Home  ", "Home")]
+    [InlineData("Tree...", "Tree")]
+    [InlineData(" Lead", " Lead")]
+    public void ANameIsMadeWithoutTrailingSpacesOrDots(string typed, string made) => Assert.Equal(made, WorldNames.Made(typed));
+
+    [Fact]
+    public void TheLengthLimitCountsCharactersAsTheyAreSeen()
+    {
+        string emoji = "\U0001F3F0"; // two UTF-16 units
+        Assert.True(WorldNames.IsUsable(string.Concat(Enumerable.Repeat(emoji, Engine.MaxWorldNameLength))));
+        Assert.False(WorldNames.IsUsable(new string('a', Engine.MaxWorldNameLength + 1)));
+        Assert.False(WorldNames.IsUsable(new string('a', 300)));
+        Assert.Contains("at most", WorldNames.Problem(new string('a', 300)));
+        Assert.Equal("Type a name for the world.", WorldNames.Problem("  "));
+    }
 }

@@ -93,4 +93,42 @@ public class CrashTests : IDisposable
         // The interrupted temporary files are hidden from listings.
         Assert.Equal([path], Files.GetFiles(m_Dir.Path));
     }
+
+    [Fact]
+    public void AFolderHeldByAnotherProcessIsRefusedUntilThatProcessDies()
+    {
+        string folder = m_Dir.File("world");
+        string helper = Path.Combine(AppContext.BaseDirectory, "Voxaria.Platform.CrashHelper.dll");
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(helper);
+        psi.ArgumentList.Add("lock");
+        psi.ArgumentList.Add(folder);
+        using var p = Process.Start(psi)!;
+        try
+        {
+            string? line = p.StandardOutput.ReadLine();
+            Assert.Equal("locked " + p.Id, line);
+
+            Assert.Null(FolderLock.TryAcquire(folder, out string holder));
+            Assert.Equal("process " + p.Id, holder);
+        }
+        finally
+        {
+            p.Kill(); // SIGKILL: the lock file stays behind
+            p.WaitForExit();
+        }
+        Assert.True(File.Exists(Path.Combine(folder, FolderLock.FileName)));
+        using var mine = FolderLock.TryAcquire(folder, out _);
+        Assert.NotNull(mine);
+        Assert.Null(FolderLock.TryAcquire(folder, out string again));
+        Assert.NotEmpty(again);
+        mine!.Dispose();
+        using var after = FolderLock.TryAcquire(folder, out _);
+        Assert.NotNull(after);
+    }
 }

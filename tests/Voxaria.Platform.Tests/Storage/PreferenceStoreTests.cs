@@ -149,6 +149,76 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void AZeroByteDatabaseIsMovedAsideLikeACorruptOne()
+    {
+        string path = m_Dir.File("prefs.db");
+        File.WriteAllBytes(path, []);
+        using var host = new HeadlessHost();
+        using (var s = new SqlitePreferenceStore(path))
+        {
+            Assert.True(s.IsPersistent);
+            s.SetInt("after", 2);
+            Assert.True(s.Flush());
+        }
+        Assert.Empty(File.ReadAllBytes(Assert.Single(Directory.GetFiles(m_Dir.Path, "prefs.db.corrupt-*"))));
+    }
+
+    [Fact]
+    public void ALockedDatabaseCostsAFlushNoMoreThanTheTimeoutAndTheChangesGoWithTheNextFlush()
+    {
+        string path = m_Dir.File("prefs.db");
+        using var host = new HeadlessHost();
+        using var s = new SqlitePreferenceStore(path);
+        s.SetInt("before", 1);
+        Assert.True(s.Flush());
+
+        using (var other = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + path + ";Pooling=False"))
+        {
+            other.Open();
+            using (var begin = other.CreateCommand())
+            {
+                begin.CommandText = "BEGIN EXCLUSIVE";
+                begin.ExecuteNonQuery();
+            }
+            s.SetInt("during", 2);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            Assert.False(s.Flush());
+            // Generous bound over the configured timeout; the old wait was ten seconds.
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(SqlitePreferenceStore.BusyTimeoutSeconds * 4 + 1), clock.Elapsed.ToString());
+            Assert.Equal(2, s.GetInt("during"));
+        }
+        Assert.True(s.Flush());
+        s.Dispose();
+        using var reopened = new SqlitePreferenceStore(path);
+        Assert.Equal(2, reopened.GetInt("during"));
+    }
+
+    [Fact]
+    public void ASecondWriterReadsTheSavedValuesButLeavesTheFileToTheFirst()
+    {
+        string path = m_Dir.File("prefs.db");
+        using var host = new HeadlessHost();
+        using var first = new SqlitePreferenceStore(path);
+        first.SetString("look", "fast");
+        Assert.True(first.Flush());
+
+        using (var second = new SqlitePreferenceStore(path))
+        {
+            Assert.True(second.IsReadOnly);
+            Assert.Equal("fast", second.GetString("look"));
+            second.SetString("look", "slow");
+            Assert.False(second.Flush());
+            Assert.Equal("slow", second.GetString("look")); // kept in memory
+        }
+        first.SetInt("more", 1);
+        Assert.True(first.Flush());
+        first.Dispose();
+        using var reopened = new SqlitePreferenceStore(path);
+        Assert.Equal("fast", reopened.GetString("look"));
+        Assert.False(reopened.IsReadOnly);
+    }
+
+    [Fact]
     public void AFolderThatCannotHoldTheStoreLeavesAWorkingMemoryStore()
     {
         File.WriteAllText(m_Dir.File("blocker"), "a file where the folder should be");

@@ -94,6 +94,21 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void CharacterLimitCountsAnEmojiAsOneCharacterAndNeverSplitsIt()
+    {
+        using var ui = new UiScene();
+        var (field, _, _, _) = MakeField(ui);
+        field.characterLimit = 3;
+        field.ActivateInputField();
+        ui.Host.Input.TypedText = "ab\U0001F3F0\U0001F3F0";
+        ui.Host.Step();
+        Assert.Equal("ab\U0001F3F0", field.text);
+
+        field.text = "\U0001F3F0\U0001F3F0\U0001F3F0\U0001F3F0";
+        Assert.Equal("\U0001F3F0\U0001F3F0\U0001F3F0", field.text);
+    }
+
+    [Fact]
     public void MultiLineFieldTakesEnterAsANewLine()
     {
         using var ui = new UiScene();

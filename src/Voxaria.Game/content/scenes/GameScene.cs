@@ -53,6 +53,7 @@ public static class GameScene
         world.AddComponent<ChunkDataFiles>();
 
         var hud = UI_Controller.BuildHud();
+        NoticeBoard.Build();
         BlockMenuScreen.Build();
         LeaveGameQuestion.Build(hud.transform);
         BuildSelectionBox();

@@ -31,6 +31,7 @@ public static class MenuScene
         panels.BuildDeleteQuestion();
         panels.BuildLoadingBar();
         MenuBackdrop.Build(fallbackSky);
+        NoticeBoard.Build();
     }
 
     // A plain sky colour behind the panels, hidden while the backdrop world is drawn.
