@@ -6,13 +6,14 @@ namespace Voxaria;
 /// </summary>
 public static class GameServices
 {
-    public static IAdPlacement Ads { get; set; } = new NoAdPlacement();
+    /// <summary>The advertising network; none means no ad ever loads (rewarded requests answer false).</summary>
+    public static IAdNetwork? AdNetwork { get; set; }
     public static IBlockIconRenderer? IconRenderer { get; set; }
     public static IShareService Share { get; set; } = new PicturesFolderShare();
 
     public static void Reset()
     {
-        Ads = new NoAdPlacement();
+        AdNetwork = null;
         IconRenderer = null;
         Share = new PicturesFolderShare();
     }

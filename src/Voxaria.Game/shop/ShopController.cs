@@ -111,7 +111,7 @@ public sealed partial class ShopController : Component
         m_CoinsText?.transform.parent?.gameObject.SetActive(enable);
         if (enable)
         {
-            GameServices.Ads.CheckInterstitialProbabilityAndShow(SceneManager.activeSceneIndex == 0 ? AdZones.I_MainMenu_Shop : AdZones.I_Game_Shop);
+            AdsManager.instance?.CheckInterstitialProbabilityAndShow(SceneManager.activeSceneIndex == 0 ? EInterstitialAdsZone.I_MainMenu_Shop : EInterstitialAdsZone.I_Game_Shop);
             SelectBlockTab(m_OldBlockType);
         }
         else if (UI_Controller.m_Instance is { } hudToResume)
