@@ -17,6 +17,9 @@ public sealed partial class Start_Menu : Component
     public Text? m_VersionText;
     public LoadingBar? m_LoadingBar;
 
+    /// <summary>The update panel, shown when the configuration names a newer release; none until the panel is built.</summary>
+    public GameObject? m_ForceUpdate;
+
     /// <summary>Seconds between choosing a world and the switch to the game scene (the bar keeps moving).</summary>
     public float m_SceneSwitchDelay = 1.5f;
 
@@ -24,8 +27,11 @@ public sealed partial class Start_Menu : Component
     {
         CleanPreviousData();
         Global.m_AppVersion = ParseVersion(Application.version);
+        LocalNotificationController.EnsureInstance();
+        TimeBaseItemsController.Instance.Init();
         m_Instance = this;
         if (m_LoadingBar) m_LoadingBar!.StartLoading(Global.m_LoadingFillAmount, 2f);
+        MainController.EnsureInstance().SetupGameData();
         InitializeWorlds();
         if (m_VersionText) m_VersionText!.text = "V " + Application.version;
     }

@@ -1,3 +1,5 @@
+using Voxaria.Platform;
+
 namespace Voxaria;
 
 /// <summary>
@@ -10,11 +12,22 @@ public static class GameServices
     public static IAdNetwork? AdNetwork { get; set; }
     public static IBlockIconRenderer? IconRenderer { get; set; }
     public static IShareService Share { get; set; } = new PicturesFolderShare();
+    public static IAnalyticsService Analytics { get; set; } = new NoAnalytics();
+    public static INetworkReachability Network { get; set; } = new NoNetwork();
+    public static IUrlOpener Urls { get; set; } = new LoggingUrlOpener();
+    /// <summary>Shows due reminders outside the window; none headless (the in-game toast still shows them).</summary>
+    public static INotificationPresenter? NotificationPresenter { get; set; }
+
+    static GameServices() => ProcessState.Register(StateScope.Run, Reset);
 
     public static void Reset()
     {
         AdNetwork = null;
         IconRenderer = null;
         Share = new PicturesFolderShare();
+        Analytics = new NoAnalytics();
+        Network = new NoNetwork();
+        Urls = new LoggingUrlOpener();
+        NotificationPresenter = null;
     }
 }
