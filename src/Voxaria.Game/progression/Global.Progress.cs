@@ -36,9 +36,11 @@ public static partial class Global
         public static int PrevXP;
         public static int StartupCount, VideoCountForSkipLevel, ChestKeyCount;
         public static bool IsNewStartup = true;
+        public static bool IsPlayingMinigames;
 
         public static void Reset()
         {
+            IsPlayingMinigames = false;
             SeasonParams = null;
             Gifts = null;
             Achievements = null;
@@ -59,6 +61,17 @@ public static partial class Global
     public static bool m_SeasonIsAvailable { get => Progress.SeasonIsAvailable; set => Progress.SeasonIsAvailable = value; }
     public static int m_PrevXP { get => Progress.PrevXP; set => Progress.PrevXP = value; }
     public static bool m_IsNewStartup { get => Progress.IsNewStartup; set => Progress.IsNewStartup = value; }
+    /// <summary>A minigame asked for its rewarded video; no app-open ad shows while it is set.</summary>
+    public static bool isPlayingMingames { get => Progress.IsPlayingMinigames; set => Progress.IsPlayingMinigames = value; }
+
+    /// <summary>Counts this app start once per run (the menu calls it when it is created).</summary>
+    public static void CountStartup()
+    {
+        if (!m_IsNewStartup) return;
+        m_IsNewStartup = false;
+        SetStartupCount(GetStartupCount() + 1);
+    }
+
     public static int m_StartupCount => Progress.StartupCount;
     public static int m_VideoCountForSkipLevel => Progress.VideoCountForSkipLevel;
     public static int m_ChestKeyCount => Progress.ChestKeyCount;
@@ -74,6 +87,18 @@ public static partial class Global
     public static void SetSkipLevelVideoCount(int count) => Prefs.SetInt(m_VideosForSkipLevelString, Progress.VideoCountForSkipLevel = count);
     public static int GetChestKeyCount() => Progress.ChestKeyCount = Prefs.GetInt(m_ChestKeyCountString, 0);
     public static void SetChestKeyCount(int count) => Prefs.SetInt(m_ChestKeyCountString, Progress.ChestKeyCount = count);
+
+    /// <summary>Takes the running season's parameters from the configuration in force.</summary>
+    public static void CreateSeasonParams() => CreateSeasonParams(MainController.Instance?.m_GameData ?? new GameData());
+
+    public static void CreateSeasonParams(GameData data) => m_SeasonParams = new SeasonParams
+    {
+        ID = data.m_Season_ID,
+        ExpireDate = data.m_Season_ExpireDate ?? "",
+        XPPerLevel = data.m_Season_XPPerLevel,
+        MaxLevelPerSeason = data.m_Season_MaxLevelPerSeason,
+        XPDelta = data.m_Season_XPDelta,
+    };
 
     /// <summary>Whether a season is running that can still be levelled (parameters known, sane, level below the maximum).</summary>
     private static bool SeasonCanGrow(out SeasonParams season)
@@ -114,6 +139,7 @@ public static partial class Global
         SeasonGiftClaimHint = true;
         SeasonHooks.MenuSeasonHint?.Invoke(SeasonGiftClaimHint);
         SeasonHooks.SeasonScreenChanged?.Invoke();
+        Analytics.Progression(EProgressionStatus.Complete, "Season", "Level", value: level);
     }
 
     // Locked statuses of every reached level that has an entry become unlocked; claimed ones stay claimed.

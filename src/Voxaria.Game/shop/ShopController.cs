@@ -13,11 +13,19 @@ public sealed partial class ShopController : Component
 {
     public static ShopController? m_Instance;
 
+    static ShopController() => ProcessState.Register(StateScope.Run, static () =>
+    {
+        m_Instance = null;
+        RunMinigame = null;
+        OpenSeasonScreen = OpenCustomization = null;
+    });
+
     public Template? m_PF_BlockLoader;
     public List<GameObject> m_BlockTabs = new();
     public List<GameObject> m_TabButtons = new();
     public GameObject? m_MenuPanel;
     public Text? m_CoinsText;
+    public GameObject? m_BtnShopFreeGold;
     public GameObject? m_BtnStartMenu;
     public Sprite? m_SelectIconBlockBtn;
     public Sprite? m_SelectIconTabBtn;
@@ -60,6 +68,7 @@ public sealed partial class ShopController : Component
             loader.GetComponent<BlockLoader>();
         }
         CollectGrids();
+        StartCurrencies();
         m_BoughtBlockIDs = GetBoughtBlocks();
     }
 
@@ -67,10 +76,14 @@ public sealed partial class ShopController : Component
     {
         m_BtnStartMenu?.SetActive(UI_Controller.m_Instance);
         BlockLoader.m_Instance?.LoadBlocks();
+        if (m_BtnShopFreeGold?.transform.FindDeep("Text_Count")?.gameObject.GetComponent<Text>() is { } count)
+            count.text = "+" + m_FreeGoldCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        m_SeasonButton?.SetActive(Global.m_SeasonIsAvailable);
     }
 
     protected override void OnDestroy()
     {
+        StopCurrencies();
         if (m_Instance == this) m_Instance = null;
     }
 
@@ -108,7 +121,8 @@ public sealed partial class ShopController : Component
     {
         if (UI_Controller.m_Instance is { } hud && hud.mainPanel is { } panel) panel.SetActive(!enable);
         m_MenuPanel?.SetActive(enable);
-        m_CoinsText?.transform.parent?.gameObject.SetActive(enable);
+        ActivateCoinsPanel(enable);
+        if (!enable) ClosePurchaseOffer();
         if (enable)
         {
             AdsManager.instance?.CheckInterstitialProbabilityAndShow(SceneManager.activeSceneIndex == 0 ? EInterstitialAdsZone.I_MainMenu_Shop : EInterstitialAdsZone.I_Game_Shop);
@@ -161,11 +175,6 @@ public sealed partial class ShopController : Component
     {
         if (m_SoundController is { } source && clip >= 0 && clip < m_SoundClips.Count) source.PlayOneShot(m_SoundClips[clip]);
     }
-
-    /// <summary>The purchase offer opens here once the coin shop exists; until then a priced block stays locked.</summary>
-    private void OpenPurchaseOffer(string blockId, GameObject button)
-        => Log.Info("Block " + blockId + " costs " + (BlockLoader.m_Instance?.GetBlockPrice(int.TryParse(blockId, out int id) ? id : 0) ?? 0)
-            + " coins and is not owned yet");
 
     private void HighlightTab(int index, bool on)
     {

@@ -8,5 +8,14 @@ public static class AdEvents
     public const string Network = "Voxaria.HouseAds";
 
     /// <summary>A full-screen ad opened under a placement.</summary>
-    public static void Shown(AdFormat format, string placement) => Voxaria.Platform.Log.Info("Ad shown: " + format + " at " + placement);
+    public static void Shown(AdFormat format, string placement) => Analytics.Ad(EAdAction.Show, TypeOf(format), Network, placement);
+
+    public static EAdType TypeOf(AdFormat format) => format switch
+    {
+        AdFormat.Banner => EAdType.Banner,
+        AdFormat.AppOpen => EAdType.AppOpen,
+        AdFormat.Interstitial => EAdType.Interstitial,
+        AdFormat.RewardedInterstitial => EAdType.RewardedInterstitial,
+        _ => EAdType.RewardedVideo,
+    };
 }
