@@ -23,6 +23,21 @@ public sealed record DesktopOptions
     /// <summary>Show the renderer's demo scene instead of the game (a window and drawing check).</summary>
     public bool Demo { get; init; }
     public bool Help { get; init; }
+    /// <summary>Seconds a rewarded ad runs before it pays (default 15, or 3 under --script).</summary>
+    public int? AdSeconds { get; init; }
+    /// <summary>Percent of ad requests the simulated network fills.</summary>
+    public int AdFillPercent { get; init; } = 100;
+    /// <summary>Percent of shown ads that fail to open.</summary>
+    public int AdFailPercent { get; init; }
+
+    /// <summary>The simulated ad network's settings these options ask for.</summary>
+    public SimulatedAdSettings AdSettings() => new()
+    {
+        FillRate = AdFillPercent / 100f,
+        FailureRate = AdFailPercent / 100f,
+        RewardSeconds = AdSeconds ?? (Script is null ? SimulatedAdSettings.DefaultRewardSeconds : SimulatedAdSettings.ScriptedRewardSeconds),
+        Seed = Environment.TickCount,
+    };
 }
 
 public static class CommandLine
@@ -42,6 +57,9 @@ public static class CommandLine
           --flat               with --world: create the new world as flat land
           --gallery            show every block, the player and the creatures in one scene
           --demo               show the renderer demo scene instead of the game
+          --ad-seconds N       seconds a rewarded ad runs before it pays (default 15; 3 with --script)
+          --ad-fill P          percent of ad requests that get an ad (default 100)
+          --ad-fail P          percent of shown ads that fail to open (default 0)
           --help               show this text
         """;
 
@@ -112,6 +130,18 @@ public static class CommandLine
                 case "--world":
                     if (!TakeValue(out path) || !Engine.IsSafeWorldName(path)) { error = "--world needs a world name (a plain folder name)"; return false; }
                     options = options with { World = path };
+                    break;
+                case "--ad-seconds":
+                    if (!TakeInt(0, 600, out n, ref error)) return false;
+                    options = options with { AdSeconds = n };
+                    break;
+                case "--ad-fill":
+                    if (!TakeInt(0, 100, out n, ref error)) return false;
+                    options = options with { AdFillPercent = n };
+                    break;
+                case "--ad-fail":
+                    if (!TakeInt(0, 100, out n, ref error)) return false;
+                    options = options with { AdFailPercent = n };
                     break;
                 case "--fullscreen":
                 case "--flat":

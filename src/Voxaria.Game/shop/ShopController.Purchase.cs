@@ -89,6 +89,7 @@ public sealed partial class ShopController
             return false;
         }
         Analytics.Design("PremiumBlocks:Bought", offer.BlockId);
+        Log.Info("Bought block " + offer.BlockId + " for " + offer.Price + " coins; " + Currencies.Coins + " left");
         PlaySound(1);
         BoughtBlockIDs.Add(offer.BlockId.ToString(CultureInfo.InvariantCulture));
         SaveBoughtBlocks();

@@ -54,6 +54,7 @@ public sealed class SimulatedAdScreen : Component
     public void AskConsent(Action<bool> answered)
     {
         m_ConsentAnswer = answered;
+        Log.Info("Asking for ads consent");
         Open(m_Consent!);
     }
 
