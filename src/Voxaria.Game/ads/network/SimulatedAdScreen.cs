@@ -108,8 +108,9 @@ public sealed class SimulatedAdScreen : Component
             root.AddComponent<Canvas>().sortingOrder = 1000;
             var screen = root.AddComponent<SimulatedAdScreen>();
             screen.m_Network = network;
-            BuildModal(screen, root.transform);
+            // The banner first, so a full-screen ad covers it.
             BuildBanner(screen, root.transform);
+            BuildModal(screen, root.transform);
             BuildConsent(screen, root.transform);
             return screen;
         }
