@@ -20,7 +20,6 @@ public sealed class MeshBench : IBenchSuite
     {
         string dir = Path.Combine(Path.GetTempPath(), "voxaria-bench-mesh-" + Guid.NewGuid().ToString("N"));
         using var host = new HeadlessHost(dataPath: dir);
-        Engine.ResetProcessState();
         Engine.DataPath = Path.Combine(dir, "Worlds");
         Runtime.BeginBuild();
         var world = new GameObject("World");
@@ -35,7 +34,6 @@ public sealed class MeshBench : IBenchSuite
         }
         finally
         {
-            Engine.ResetProcessState();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }

@@ -23,19 +23,11 @@ public sealed class TerrainBench : IBenchSuite
         }
         finally
         {
-            Engine.ResetProcessState();
-            ChunkManager.ResetProcessState();
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
 
-    private static HeadlessHost NewRun(string data)
-    {
-        var host = new HeadlessHost(dataPath: data);
-        Engine.ResetProcessState();
-        ChunkManager.ResetProcessState();
-        return host;
-    }
+    private static HeadlessHost NewRun(string data) => new(dataPath: data);
 
     private static void Generation(Figures figures, string data)
     {

@@ -13,7 +13,6 @@ public sealed class VoxelsBench : IBenchSuite
     public void Run(Figures figures)
     {
         using var host = new HeadlessHost(dataPath: Path.Combine(Path.GetTempPath(), "voxaria-bench-voxels"));
-        Engine.ResetProcessState();
         Engine.ChunkSideLength = Side;
         Engine.SquaredSideLength = Side * Side;
 
@@ -45,7 +44,6 @@ public sealed class VoxelsBench : IBenchSuite
         long sum = WalkNeighbours(centre, inside: false);
         figures.Add("voxels.read_allocated", GC.GetAllocatedBytesForCurrentThread() - before, "B");
         GC.KeepAlive(sum);
-        Engine.ResetProcessState();
     }
 
     private static Chunk CreateChunk(int x, int y, int z)

@@ -54,7 +54,6 @@ public sealed class CameraEventsSender : Component
             return;
         }
         if (Engine.EngineInstance is not { } engine || Camera.main is not { } cam) return;
-        engine.m_RayCastCallCount = 0;
         var info = engine.VoxelRaycast(cam.transform.position, cam.transform.forward, Range, false);
         if (info is null)
         {
@@ -71,7 +70,6 @@ public sealed class CameraEventsSender : Component
     private void CursorEvents()
     {
         if (Engine.EngineInstance is not { } engine || Camera.main is not { } cam) return;
-        engine.m_RayCastCallCount = 0;
         var ray = cam.ScreenPointToRay(Input.mousePosition);
         var info = engine.VoxelRaycast(ray.origin, ray.direction, CursorRange, false);
         if (info is null)

@@ -49,9 +49,9 @@ public partial class DefaultVoxelEvents
     {
         voxelInfo.bPlaySound = true;
         if (voxelInfo.adjacentIndex is not Index adjacent) return;
-        ushort held = Inventory.HeldBlock;
-        if (held == 0 || VoxelEvents.Of(held) is not { } heldEvents) return; // nothing placeable in the hand
-        var heldDefault = heldEvents as DefaultVoxelEvents;
+        var hand = PlayerHand.Current();
+        if (hand.BlockId == 0 || hand.Behaviour is not { } held) return; // nothing placeable in the hand
+        var heldDefault = held as DefaultVoxelEvents;
         var chunk = voxelInfo.chunk;
         var p = chunk.VoxelIndexToPosition(voxelInfo.index);
         var a = chunk.VoxelIndexToPosition(adjacent);
@@ -60,25 +60,24 @@ public partial class DefaultVoxelEvents
         int w = Engine.m_CurrentWorldSize / 4;
         if (a.X < -w || a.X > w || a.Z < -w || a.Z > w) return;
         if (VoxelEvents.Of(chunk.GetVoxel(adjacent.x, adjacent.y - 1, adjacent.z).data) is IVoxelDoorEvents) return;
-        if (Global.playerController is { } player && player
-            && Vector3.Distance(player.CameraPosition, p) < (heldDefault?.spawnDistansNearLimit ?? 1.2f)) return;
-        if (!heldEvents.CanPlace(voxelInfo)) return;
+        if (hand.EyePosition is { } eye && Vector3.Distance(eye, p) < (heldDefault?.spawnDistansNearLimit ?? 1.2f)) return;
+        if (!held.CanPlace(voxelInfo)) return;
         bool adjacentIsWater = Engine.IsWater(chunk.GetVoxel(adjacent).data);
         if (heldDefault is { m_SpawnType: SpawnType.Ground } && adjacentIsWater) return;
-        if (PlayerController.CurrentBlockCount() == 0) return;
+        if (hand.Count == 0) return;
 
-        ushort dir = heldEvents.GetDiraction(voxelInfo);
-        bool spawner = heldEvents is IVoxelSpawnerEvents;
+        ushort dir = held.GetDiraction(voxelInfo);
+        bool spawner = held is IVoxelSpawnerEvents;
         bool hitPlant = voxelInfo.GetVoxelType() is { VPlant: true };
         if (!hitPlant || spawner)
         {
             var target = new VoxelInfo(adjacent, chunk) { bPlaySound = true };
-            if (spawner || !adjacentIsWater) Voxel.PlaceBlock(target, held, dir);
-            else Voxel.ChangeBlock(target, held, dir); // the block replaces the water
+            if (spawner || !adjacentIsWater) Voxel.PlaceBlock(target, hand.BlockId, dir, held);
+            else Voxel.ChangeBlock(target, hand.BlockId, dir, held); // the block replaces the water
             return;
         }
-        if (Engine.GetVoxelType(held) is { VPlant: true }) return; // a plant does not replace a plant
-        Voxel.ChangeBlock(voxelInfo, held, dir); // the block replaces the plant in place
+        if (Engine.GetVoxelType(hand.BlockId) is { VPlant: true }) return; // a plant does not replace a plant
+        Voxel.ChangeBlock(voxelInfo, hand.BlockId, dir, held); // the block replaces the plant in place
     }
 
     /// <summary>The placed block faces the player: by the player's dominant looking axis, the side of the target it stands on.</summary>

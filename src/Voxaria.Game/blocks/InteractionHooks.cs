@@ -1,3 +1,4 @@
+using Voxaria.Platform;
 using System.Numerics;
 
 namespace Voxaria;
@@ -27,7 +28,10 @@ public static class InteractionHooks
     /// <summary>Shows or hides the HUD toggle button.</summary>
     public static Action<bool>? EnableToggle { get; set; }
 
-    public static void Reset()
+    // The systems that install these live in the game scene.
+    static InteractionHooks() => ProcessState.Register(StateScope.Scene, Reset);
+
+    private static void Reset()
     {
         BlockPlaced = BlockBroken = null;
         AddXP = null;

@@ -100,6 +100,10 @@ public sealed partial class Chunk
     public Index GetAdjacentIndex(int x, int y, int z, Direction direction) => GetAdjacentIndex(new Index(x, y, z), direction);
 
     // ---- writes ----
+    // Four writes that differ in what they do besides storing, each named for it:
+    // SetVoxelSimple stores only; StoreLoadedVoxel also tells the block (loading);
+    // SetVoxel walks to the neighbour that holds the place and flags meshes;
+    // SetVoxelRedirecting is placing's write, which moves the address along with the write.
 
     /// <summary>Stores inside this chunk and nothing else (terrain generation).</summary>
     public void SetVoxelSimple(int x, int y, int z, ushort data, ushort dir)
@@ -107,8 +111,8 @@ public sealed partial class Chunk
 
     public void SetVoxelSimple(Index index, ushort data, ushort dir) => SetVoxelSimple(index.x, index.y, index.z, data, dir);
 
-    /// <summary>Silent load write: stores, then lets the block's behaviour spawn its decoration.</summary>
-    public void SetVoxelSimple(int raw, ushort data, ushort dir)
+    /// <summary>Silent load write: stores a voxel read from the world's files, then lets its block spawn its decoration (no sound, quest or experience).</summary>
+    public void StoreLoadedVoxel(int raw, ushort data, ushort dir)
     {
         m_Voxels![raw] = CustomVoxelData.Pack(data, dir);
         var template = Engine.GetVoxelTemplate(data);
@@ -118,6 +122,9 @@ public sealed partial class Chunk
         if (events is IVoxelBannerEvents && GetSpawnedObject(index) is { } board)
             WorldHooks.BannerStore?.ShowBannerText(ChunkIndex, index, board);
     }
+
+    /// <summary>The silent load write under its table name; it does more than the other <c>SetVoxelSimple</c>s, see <see cref="StoreLoadedVoxel"/>.</summary>
+    public void SetVoxelSimple(int raw, ushort data, ushort dir) => StoreLoadedVoxel(raw, data, dir);
 
     public void SetVoxel(Index index, ushort data, ushort dir, bool updateMesh) => SetVoxel(index.x, index.y, index.z, data, dir, updateMesh);
 
@@ -130,12 +137,25 @@ public sealed partial class Chunk
     }
 
     /// <summary>
-    /// The write used by placing: a place one step outside along its first out-of-range axis lands in
-    /// that neighbour, and <paramref name="voxelInfo"/> is rewritten to name it.
+    /// Placing's write at <paramref name="voxelInfo"/>'s index: a place one step outside along its
+    /// first out-of-range axis lands in that neighbour, and the address is rewritten to name it.
     /// </summary>
+    public void SetVoxelRedirecting(VoxelInfo voxelInfo, ushort data, ushort dir, bool updateMesh)
+    {
+        var i = voxelInfo?.index ?? default;
+        SetVoxel(i.x, i.y, i.z, data, dir, updateMesh, voxelInfo);
+    }
+
+    public const string MissingAddressMessage = "Chunk: a redirecting write was given no address; nothing was written.";
+
+    /// <summary>The redirecting write under its table name (see <see cref="SetVoxelRedirecting"/>); without an address it is an error.</summary>
     public void SetVoxel(int x, int y, int z, ushort data, ushort dir, bool updateMesh, VoxelInfo? voxelInfo)
     {
-        if (voxelInfo is null) return;
+        if (voxelInfo is null)
+        {
+            Platform.Log.Error(MissingAddressMessage);
+            return;
+        }
         int nx = x, ny = y, nz = z;
         if (OneStepOutside(ref nx, ref ny, ref nz) is { } n && n.Inside(nx, ny, nz))
         {

@@ -13,6 +13,8 @@ public sealed partial class ChunkDataFiles : Component, IChunkStore
 {
     public static ChunkDataFiles? m_Instance;
 
+    static ChunkDataFiles() => ProcessState.Register(StateScope.Scene, static () => m_Instance = null);
+
     /// <summary>Pending chunk strings by chunk index text.</summary>
     public readonly Dictionary<string, string> TempChunkData = new();
 

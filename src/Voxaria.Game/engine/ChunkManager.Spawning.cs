@@ -75,15 +75,15 @@ public sealed partial class ChunkManager
 
     private IEnumerator SpawnSequence(int ox, int oy, int oz, int range)
     {
-        // 1.
+        // Default budget and the height band around the centre.
         targetFrameDuration = defaultFrameDuration;
         heightRange = new Vector2(oy - Engine.HeightRange, oy + Engine.HeightRange);
 
-        // 2.
+        // Empty first-mesh and removal lists.
         ChunkRegistry.ChunkUpdateQueue = new List<Chunk>();
         ChunksToDestroy = new List<Chunk>();
 
-        // 3.
+        // Chunks out of range are marked for removal.
         foreach (var c in ChunkRegistry.AllChunks())
         {
             var i = c.ChunkIndex;
@@ -93,7 +93,7 @@ public sealed partial class ChunkManager
             else if (c.FlaggedToRemove) c.FlaggedToRemove = false;
         }
 
-        // 4.
+        // New chunks ring by ring, linked and queued for their first mesh.
         float footprint = FootprintFactor * range;
         for (int r = 0; r <= range; r++)
         {
@@ -108,7 +108,7 @@ public sealed partial class ChunkManager
                 {
                     for (int z = oz - r; z <= oz + r; z++)
                     {
-                        // a.
+                        // Inside the diamond and the height band: drain the queue, then make the chunk and its six neighbours.
                         if (heightRange.X <= y && y <= heightRange.Y && Math.Abs(ox - x) + Math.Abs(oz - z) < footprint)
                         {
                             while (ChunkUpdateQueue.Count > 0)
@@ -142,7 +142,7 @@ public sealed partial class ChunkManager
                             }
                         }
 
-                        // b.
+                        // Every place, used or not, may end the frame or the sequence.
                         if (BudgetSpent) yield return WaitForEndOfFrame.Instance;
                         if (StopSpawning)
                         {
@@ -167,9 +167,8 @@ public sealed partial class ChunkManager
             }
         }
 
-        // 5.
+        // One more frame end, then the sequence is over.
         yield return WaitForEndOfFrame.Instance;
-        // 6.
         EndSequence();
     }
 

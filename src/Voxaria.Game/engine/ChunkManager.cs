@@ -70,25 +70,25 @@ public sealed partial class ChunkManager : Component
 
     protected override void Start()
     {
-        // 1.
+        // Frame budget from the target frame rate.
         defaultFrameDuration = targetFrameDuration = Engine.TargetFPS > 0 ? 1f / Engine.TargetFPS : 1f / 60f;
         if (Engine.TargetFPS <= 0) Log.Warning("Target frame rate " + Engine.TargetFPS + " is not positive; budgeting for 60 fps.");
 
-        // 2.
+        // Empty first-mesh and removal lists.
         ChunkRegistry.ChunkUpdateQueue = new List<Chunk>();
         ChunksToDestroy = new List<Chunk>();
         RestartFrameStopwatch();
 
-        // 3.
+        // Chunk scale from the template.
         Engine.ChunkScale = ChunkObject?.Scale ?? Vector3.One;
         if (ChunkObject is null) Log.Error("ChunkManager has no chunk template; no chunks will spawn.");
 
-        // 4.
+        // Idle and ready for a request.
         Done = true;
         SpawningChunks = false;
         Initialized = true;
 
-        // 5.
+        // Unused meshes and textures are let go now and then.
         StartCoroutine(ReleaseUnusedAssetsEvery());
     }
 
@@ -103,17 +103,16 @@ public sealed partial class ChunkManager : Component
 
     protected override void Update()
     {
-        // 1.
+        // A fresh save allowance for this frame's removals.
         SavesThisFrame = 0;
-        // 2.
+        // A request that came while a sequence ran starts now.
         if (SpawnQueue == 1 && Done)
         {
             SpawnQueue = 0;
             StartSequence(LastRequest.x, LastRequest.y, LastRequest.z);
         }
-        // 3.
+        // This frame's budget starts now and grows with the last frame.
         RestartFrameStopwatch();
-        // 4.
         GrowBudget(Time.deltaTime);
     }
 
@@ -126,15 +125,14 @@ public sealed partial class ChunkManager : Component
         StopSpawning = false;
     }
 
-    /// <summary>Puts the shared manager state back to its defaults (tests; each test is a fresh run).</summary>
-    public static void ResetProcessState()
+    static ChunkManager() => ProcessState.Register(StateScope.Scene, ResetShared);
+
+    private static void ResetShared()
     {
         Instance = null;
         Initialized = false;
         SpawningChunks = false;
         ChunksToDestroy = new List<Chunk>();
         UnloadUnusedAssets = static () => { };
-        ChunkRegistry.StopSpawning = false;
-        TerrainGenerator.ResetProcessState();
     }
 }

@@ -1,3 +1,5 @@
+using Voxaria.Platform;
+
 namespace Voxaria;
 
 /// <summary>
@@ -57,7 +59,10 @@ public static class ChunkRegistry
         if (!ChunkUpdateQueue.Contains(chunk)) ChunkUpdateQueue.Add(chunk);
     }
 
-    public static void Reset()
+    // The chunks belong to the open world.
+    static ChunkRegistry() => ProcessState.Register(StateScope.Scene, Reset);
+
+    private static void Reset()
     {
         lock (s_Lock) s_Chunks.Clear();
         ChunkUpdateQueue = new List<Chunk>();

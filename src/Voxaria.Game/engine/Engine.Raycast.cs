@@ -20,9 +20,15 @@ public sealed partial class Engine
 
     /// <summary>
     /// The voxel a ray hits, passing through ray-ignoring blocks (and, on request, non-solid ones).
-    /// Callers set <see cref="m_RayCastCallCount"/> to 0 first; one query makes at most three casts.
+    /// Each query starts its own count in <see cref="m_RayCastCallCount"/>: at most three casts.
     /// </summary>
     public VoxelInfo? VoxelRaycast(Vector3 origin, Vector3 direction, float range, bool ignoreTransparent)
+    {
+        m_RayCastCallCount = 0;
+        return Cast(origin, direction, range, ignoreTransparent);
+    }
+
+    private VoxelInfo? Cast(Vector3 origin, Vector3 direction, float range, bool ignoreTransparent)
     {
         if (++m_RayCastCallCount == 4) return null;
 
@@ -40,9 +46,9 @@ public sealed partial class Engine
         bool waterOnly = WorldHooks.HeldBlockNeedsWater();
         if (waterOnly && !IsWater(id)) return null;
         if (!waterOnly && type is { VIgnorRay: true })
-            return VoxelRaycast(hit.point, direction, range - MathF.Max(hit.distance, 0.25f), false);
+            return Cast(hit.point, direction, range - MathF.Max(hit.distance, 0.25f), false);
         if (ignoreTransparent && type is not null && type.VTransparency != Transparency.solid)
-            return VoxelRaycast(hit.point, direction, range - hit.distance, true);
+            return Cast(hit.point, direction, range - hit.distance, true);
 
         return new VoxelInfo(index, chunk.PositionToVoxelIndex(hit.point, hit.normal, true), chunk);
     }

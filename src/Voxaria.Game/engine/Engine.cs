@@ -103,14 +103,14 @@ public sealed partial class Engine : Component
         WorldSeed = ViewOnly ? lViewOnlySeed : 0;
         Initialized = false;
 
-        // 1.
+        // The world object everyone reaches.
         EngineInstance = this;
 
-        // 2.
+        // Block table from the block templates.
         lBlocks ??= BlockTemplates.Create(BlockTable.Shared, transform);
         BuildBlockTable(lBlocks);
 
-        // 3.
+        // Limits and budgets the scene sets.
         MaxChunkSaves = lMaxChunkSaves;
         SeaLevel = lSeaLevel;
         lowLimit = lLowLimit;
@@ -118,19 +118,23 @@ public sealed partial class Engine : Component
         DefaultWorldSize = lDefaultWorldSize;
         TargetFPS = lTargetFPS;
 
-        // 4.
+        // Terrain type and world size: fixed for the menu backdrop, read back for a saved world, chosen for a new one.
         if (ViewOnly)
         {
             TerrainType = 0;
             m_CurrentWorldSize = NewWorldSize(DefaultWorldSize, lViewOnlyWorldSizeIndex);
         }
         else if (Global.loadType == LoadType.Existed) LoadTerrainType();
-        else m_CurrentWorldSize = NewWorldSize(DefaultWorldSize, Global.WorldSizeIndex);
+        else
+        {
+            TerrainType = Global.NewWorldTerrainType;
+            m_CurrentWorldSize = NewWorldSize(DefaultWorldSize, Global.WorldSizeIndex);
+        }
 
-        // 5.
+        // Banner texts of the world.
         if (!ViewOnly) WorldHooks.BannerStore?.LoadBannerInfo();
 
-        // 6.
+        // Switches and distances for chunks, meshes and dispatch.
         GenerateColliders = lGenerateColliders;
         SaveVoxelData = lSaveVoxelData && !ViewOnly;
         GenerateMeshes = lGenerateMeshes;
@@ -141,16 +145,16 @@ public sealed partial class Engine : Component
         ChunkSideLength = lChunkSideLength;
         SquaredSideLength = ChunkSideLength * ChunkSideLength;
 
-        // 7.
+        // The chunk store forgets the previous world's pending chunks.
         WorldHooks.ChunkStore?.Reset();
 
-        // 8.
+        // A physics layer for ray-only colliders.
         ReserveRayOnlyLayer();
 
-        // 9. – 11.
+        // Diagnostics for a bad configuration.
         CheckConfiguration();
 
-        // 12.
+        // Ready.
         Initialized = true;
         waterLastUpdateTime = Time.time;
         if (ViewOnly) Log.Info("A view-only world started (seed " + WorldSeed + ").");
@@ -235,8 +239,14 @@ public sealed partial class Engine : Component
         }
     }
 
-    /// <summary>Puts every process-wide world value back to its default (tests; each test is a fresh run).</summary>
-    public static void ResetProcessState()
+    // The world settings belong to the open world; the worlds folder and the ray hook to the run.
+    static Engine()
+    {
+        ProcessState.Register(StateScope.Scene, ResetWorldSettings);
+        ProcessState.Register(StateScope.Run, ResetRunSettings);
+    }
+
+    private static void ResetWorldSettings()
     {
         Blocks = [];
         s_Templates = [];
@@ -258,11 +268,11 @@ public sealed partial class Engine : Component
         ChunkScale = Vector3.One;
         EngineInstance = null;
         Initialized = false;
+    }
+
+    private static void ResetRunSettings()
+    {
         s_DataPath = null;
         PhysicsRaycast = DefaultRaycast;
-        WorldHooks.Reset();
-        ChunkRegistry.Reset();
-        ChunkManager.ResetProcessState();
-        Global.ResetWorldState();
     }
 }

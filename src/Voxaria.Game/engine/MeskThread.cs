@@ -34,6 +34,8 @@ public sealed class MeskThread
     /// <summary>Where jobs go instead of the thread pool (tests run them by hand); null for the pool.</summary>
     public static Action<MeskThread>? Dispatcher { get; set; }
 
+    static MeskThread() => ProcessState.Register(StateScope.Run, static () => Dispatcher = null);
+
     private Varn? m_Buffers;
     private readonly BlockMeshInfo[] m_Blocks;
     private readonly bool m_GenerateColliders;

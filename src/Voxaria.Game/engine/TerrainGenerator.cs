@@ -284,6 +284,7 @@ public sealed class TerrainGenerator : Component, IChunkGenerator
 
     private int SideOf() => (chunk ??= GetComponent<Chunk>())?.SideLength ?? Engine.ChunkSideLength;
 
-    /// <summary>Clears the once-per-run warning (tests).</summary>
-    internal static void ResetProcessState() => s_WarnedNoWater = false;
+    static TerrainGenerator() => ProcessState.Register(StateScope.Run, ResetWarnings);
+
+    private static void ResetWarnings() => s_WarnedNoWater = false;
 }

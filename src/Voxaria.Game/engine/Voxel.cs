@@ -65,35 +65,52 @@ public sealed class Voxel : Component
 
     // ---- block operations (the only way the interaction layer alters blocks) ----
 
+    /// <summary>The behaviour on a block id's template; none for blocks without one.</summary>
+    public static IVoxelEvents? BehaviourOf(ushort data) => Engine.GetVoxelTemplate(data)?.GetComponent<IVoxelEvents>();
+
+    public const string MissingAddressMessage = "Voxel: a block operation was given no address; nothing was changed.";
+
     /// <summary>Puts a new block at an empty place; a creature spawner releases its creature instead.</summary>
-    public static void PlaceBlock(VoxelInfo voxelInfo, ushort data, ushort dir)
+    public static void PlaceBlock(VoxelInfo voxelInfo, ushort data, ushort dir) => PlaceBlock(voxelInfo, data, dir, BehaviourOf(data));
+
+    /// <summary>As <see cref="PlaceBlock(VoxelInfo, ushort, ushort)"/>, for a caller that already holds block <paramref name="data"/>'s behaviour.</summary>
+    public static void PlaceBlock(VoxelInfo voxelInfo, ushort data, ushort dir, IVoxelEvents? behaviour)
     {
-        var template = Engine.GetVoxelTemplate(data);
-        var events = template?.GetComponent<IVoxelEvents>();
-        if (events is IVoxelSpawnerEvents spawner)
+        if (!HasAddress(voxelInfo)) return;
+        if (behaviour is IVoxelSpawnerEvents spawner)
         {
             spawner.SpawnCreature(Engine.VoxelInfoToPosition(voxelInfo), data, voxelInfo);
             return;
         }
-        var i = voxelInfo.index;
-        voxelInfo.chunk.SetVoxel(i.x, i.y, i.z, data, dir, true, voxelInfo);
-        events?.OnBlockPlace(voxelInfo);
+        voxelInfo.chunk.SetVoxelRedirecting(voxelInfo, data, dir, true);
+        behaviour?.OnBlockPlace(voxelInfo);
     }
 
     /// <summary>Removes the block; a block without a behaviour stays.</summary>
     public static void DestroyBlock(VoxelInfo voxelInfo, bool detonate)
     {
-        var template = Engine.GetVoxelTemplate(voxelInfo.GetVoxel().data);
-        if (template?.GetComponent<IVoxelEvents>() is not { } events) return;
+        if (!HasAddress(voxelInfo)) return;
+        if (BehaviourOf(voxelInfo.GetVoxel().data) is not { } events) return;
         events.OnBlockDestroy(voxelInfo, detonate);
         voxelInfo.chunk.SetVoxel(voxelInfo.index, 0, 0, true);
     }
 
     /// <summary>Replaces the block, telling the old block's behaviour before and the new one's after the write.</summary>
-    public static void ChangeBlock(VoxelInfo voxelInfo, ushort data, ushort dir)
+    public static void ChangeBlock(VoxelInfo voxelInfo, ushort data, ushort dir) => ChangeBlock(voxelInfo, data, dir, BehaviourOf(data));
+
+    /// <summary>As <see cref="ChangeBlock(VoxelInfo, ushort, ushort)"/>, for a caller that already holds block <paramref name="data"/>'s behaviour.</summary>
+    public static void ChangeBlock(VoxelInfo voxelInfo, ushort data, ushort dir, IVoxelEvents? behaviour)
     {
-        Engine.GetVoxelTemplate(voxelInfo.GetVoxel().data)?.GetComponent<IVoxelEvents>()?.OnBlockChange(voxelInfo, false);
+        if (!HasAddress(voxelInfo)) return;
+        BehaviourOf(voxelInfo.GetVoxel().data)?.OnBlockChange(voxelInfo, false);
         voxelInfo.chunk.SetVoxel(voxelInfo.index, data, dir, true);
-        Engine.GetVoxelTemplate(data)?.GetComponent<IVoxelEvents>()?.OnBlockChange(voxelInfo, true);
+        behaviour?.OnBlockChange(voxelInfo, true);
+    }
+
+    private static bool HasAddress(VoxelInfo? voxelInfo)
+    {
+        if (voxelInfo?.chunk is not null) return true;
+        Log.Error(MissingAddressMessage);
+        return false;
     }
 }

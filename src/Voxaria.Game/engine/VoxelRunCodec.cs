@@ -106,7 +106,7 @@ public static class VoxelRunCodec
         var template = Engine.GetVoxelTemplate(id);
         if (template?.GetComponent<IVoxelEvents>() is not null)
         {
-            for (int raw = from; raw < to; raw++) chunk.SetVoxelSimple(raw, id, dir);
+            for (int raw = from; raw < to; raw++) chunk.StoreLoadedVoxel(raw, id, dir);
             return;
         }
         int side = chunk.SideLength, square = chunk.SquaredSideLength;

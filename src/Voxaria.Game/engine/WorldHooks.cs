@@ -1,3 +1,5 @@
+using Voxaria.Platform;
+
 namespace Voxaria;
 
 /// <summary>
@@ -19,7 +21,10 @@ public static class WorldHooks
     public static Action? SavePlayer { get; set; }
     public static Action? SaveCheckpoints { get; set; }
 
-    public static void Reset()
+    // Stores and save steps are installed by the scene's systems.
+    static WorldHooks() => ProcessState.Register(StateScope.Scene, Reset);
+
+    private static void Reset()
     {
         ChunkStore = null;
         BannerStore = null;

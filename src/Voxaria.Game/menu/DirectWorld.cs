@@ -21,7 +21,7 @@ public static class DirectWorld
         Global.loadType = exists ? LoadType.Existed : LoadType.New;
         if (!exists)
         {
-            Engine.TerrainType = flat ? 1 : 0;
+            Global.NewWorldTerrainType = flat ? 1 : 0;
             Global.WorldSizeIndex = NewWorldSizeIndex;
         }
         else if (flat)

@@ -24,7 +24,7 @@ public static partial class Global
     /// <summary>Ends the app (at the end of this frame).</summary>
     public static void QuitNative() => Application.Quit();
 
-    internal static void ResetMenuState()
+    private static void ResetMenuState()
     {
         m_LoadingFillAmount = 0f;
         bAudioOn = bCanSendPush = bDayNight = true;

@@ -7,7 +7,8 @@ namespace Voxaria;
 
 /// <summary>
 /// The question in the game scene whether to leave the world. Confirming saves the world at once
-/// and goes back to the menu scene; while the question shows, the cursor is free for the mouse.
+/// and goes back to the menu scene; while the question shows, the cursor is free for the mouse and
+/// the player neither walks nor looks around.
 /// </summary>
 public sealed class LeaveGameQuestion : Component
 {
@@ -38,6 +39,7 @@ public sealed class LeaveGameQuestion : Component
         m_CursorVisible = Cursor.visible;
         Cursor.lockState = CursorLockMode.None;
         Cursor.visible = true;
+        UI_Controller.m_Instance?.DisablePlayerMovement();
         m_Panel!.SetActive(true);
     }
 
@@ -47,6 +49,7 @@ public sealed class LeaveGameQuestion : Component
         m_Panel!.SetActive(false);
         Cursor.lockState = m_CursorLock;
         Cursor.visible = m_CursorVisible;
+        if (UI_Controller.m_Instance is { } hud && !hud.IsPanelOpen) hud.EnablePlayerMovement(); // another panel keeps it frozen
     }
 
     /// <summary>Saves the open world now and loads the menu scene (once, however often it is pressed).</summary>

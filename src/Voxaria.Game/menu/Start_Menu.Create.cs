@@ -58,7 +58,7 @@ public sealed partial class Start_Menu
         string name = CorrectedName(typed);
         if (name != typed && m_InpWorldName) m_InpWorldName!.text = name;
 
-        Engine.TerrainType = SwitchButtons.IsOn(m_Btn_Terraintype) ? 0 : 1;
+        Global.NewWorldTerrainType = SwitchButtons.IsOn(m_Btn_Terraintype) ? 0 : 1;
         Global.WorldSizeIndex = m_WorldSizeID;
         Global.WorldName = name;
         Global.loadType = LoadType.New;

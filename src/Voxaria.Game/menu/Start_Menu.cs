@@ -13,6 +13,8 @@ public sealed partial class Start_Menu : Component
 {
     public static Start_Menu? m_Instance;
 
+    static Start_Menu() => ProcessState.Register(StateScope.Scene, static () => m_Instance = null);
+
     public GameObject? m_MenuPanel;
     public Text? m_VersionText;
     public LoadingBar? m_LoadingBar;

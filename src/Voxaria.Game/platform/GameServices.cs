@@ -4,7 +4,7 @@ namespace Voxaria;
 
 /// <summary>
 /// The outside services the game talks to. The window host installs its own implementations at
-/// start-up; tests install fakes. <see cref="Reset"/> puts back the defaults.
+/// start-up; tests install fakes. A fresh run puts back the defaults.
 /// </summary>
 public static class GameServices
 {
@@ -20,7 +20,7 @@ public static class GameServices
 
     static GameServices() => ProcessState.Register(StateScope.Run, Reset);
 
-    public static void Reset()
+    private static void Reset()
     {
         AdNetwork = null;
         IconRenderer = null;

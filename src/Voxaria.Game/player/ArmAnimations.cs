@@ -1,7 +1,6 @@
 using System.Numerics;
 using Voxaria.Platform;
-using PlatformClip = Voxaria.Platform.Animation.AnimationClip;
-using Animator = Voxaria.Platform.Animation.Animator;
+using Voxaria.Platform.Animation;
 
 namespace Voxaria;
 
@@ -17,18 +16,35 @@ public static class ArmAnimations
     /// <summary>States of the first-person arms and the player clip each plays.</summary>
     public static readonly (string state, string clip)[] FirstPerson =
     [
-        ("FPS_Idle", PlayerClips.FirstPersonIdle), ("AddBlock", PlayerClips.FirstPersonPlace),
-        ("RemoveBlock", PlayerClips.FirstPersonBreak), ("Attack", PlayerClips.FirstPersonAttack),
+        (IdleFirstPerson, PlayerClips.FirstPersonIdle), (AddBlock, PlayerClips.FirstPersonPlace),
+        (RemoveBlock, PlayerClips.FirstPersonBreak), (Attack, PlayerClips.FirstPersonAttack),
     ];
 
     public static readonly (string state, string clip)[] ThirdPerson =
     [
-        ("Idle", PlayerClips.Idle), ("AddBlock", PlayerClips.Place), ("RemoveBlock", PlayerClips.Break), ("Attack", PlayerClips.Attack),
+        (Idle, PlayerClips.Idle), (AddBlock, PlayerClips.Place), (RemoveBlock, PlayerClips.Break), (Attack, PlayerClips.Attack),
     ];
 
-    /// <summary>Adds the states to an animator whose object holds one child per model part.</summary>
+    public const string IdleFirstPerson = "FPS_Idle", Idle = "Idle", AddBlock = "AddBlock", RemoveBlock = "RemoveBlock", Attack = "Attack";
+
+    /// <summary>The arm state an action plays in a view; none for attack in third person.</summary>
+    public static string? StateOf(ArmAction action, CameraMode view) => action switch
+    {
+        ArmAction.None => view == CameraMode.ThirdPerson ? Idle : IdleFirstPerson,
+        ArmAction.Add => AddBlock,
+        ArmAction.Remove => RemoveBlock,
+        ArmAction.Attack => view == CameraMode.ThirdPerson ? null : Attack,
+        _ => null,
+    };
+
+    /// <summary>
+    /// Adds the states to an animator whose object holds one child per model part. The add and
+    /// remove swings call the object's <see cref="BlockPlacementControllerAnim"/> (added when missing)
+    /// at their action moment.
+    /// </summary>
     public static void AddTo(Animator animator, BoxModel model, (string state, string clip)[] states)
     {
+        var receiver = animator.GetComponent<BlockPlacementControllerAnim>() ?? animator.gameObject.AddComponent<BlockPlacementControllerAnim>();
         var parts = new List<(string name, Transform t, Vector3 pivot, Vector3 rest)>();
         foreach (var part in model.Parts)
             if (animator.transform.Find(part.Name) is { } t) parts.Add((part.Name, t, part.Pivot, part.RestRotation));
@@ -36,8 +52,14 @@ public static class ArmAnimations
         {
             var look = PlayerClips.Get(clipName);
             var poses = new Dictionary<string, PartPose>();
-            bool swing = state is "AddBlock" or "RemoveBlock";
-            var clip = new PlatformClip(state, look.Length, loop: swing || look.Loop, (_, time, _) =>
+            Action<GameObject>? action = state switch
+            {
+                AddBlock => _ => receiver.AddBlock(),
+                RemoveBlock => _ => receiver.RemoveBlock(),
+                _ => null,
+            };
+            bool swing = action is not null;
+            var clip = new AnimationClip(state, look.Length, loop: swing || look.Loop, (_, time, _) =>
             {
                 ClipEvaluator.EvaluateInto(look, time, poses);
                 foreach (var (name, t, pivot, rest) in parts)
@@ -47,7 +69,7 @@ public static class ArmAnimations
                     t.localEulerAngles = rest + pose.Rotation;
                 }
             });
-            if (swing && look.HasAction) clip.AddEvent(look.ActionTime, state);
+            if (action is not null && look.HasAction) clip.AddEvent(look.ActionTime, state, action);
             animator.AddState(state, clip, Layer);
         }
     }

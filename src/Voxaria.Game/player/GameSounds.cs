@@ -40,7 +40,7 @@ public static class GameSounds
             shop.m_SoundClips = ui;
             shop.m_SoundController ??= shop.gameObject.AddComponent<AudioSource>();
         }
-        if (Get(SoundSynth.Ambient) is { } ambient)
+        if (Global.bAudioOn && Get(SoundSynth.Ambient) is { } ambient)
         {
             var go = new GameObject("Ambient Sound");
             var source = go.AddComponent<AudioSource>();

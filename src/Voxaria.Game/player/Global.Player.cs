@@ -9,8 +9,8 @@ public static partial class Global
     /// <summary>The player looks through the third-person camera.</summary>
     public static bool bIsThirdPerson;
 
-    /// <summary>Mouse-and-keyboard input instead of touch (set by the HUD when the game runs on a PC).</summary>
-    public static bool bEditorTest;
+    /// <summary>Mouse-and-keyboard controls instead of touch: on whenever the game runs on a PC (<see cref="IsAndroidOnPC"/>), the one fact every control reads.</summary>
+    public static bool bEditorTest = IsAndroidOnPC();
 
     /// <summary>Whether a screen point lies over an interface control that takes the pointer (text labels and elements tagged "IgnoreUIRayCast" do not).</summary>
     public static bool IsPointerOverUIObject(System.Numerics.Vector2 screenPosition) => PointerOverUi.Test(screenPosition);
@@ -18,9 +18,11 @@ public static partial class Global
     /// <summary>The game runs on a PC. The desktop build always does.</summary>
     public static bool IsAndroidOnPC() => true;
 
-    internal static void ResetPlayerState()
+    private static void ResetScenePlayer() => playerController = null;
+
+    private static void ResetPlayerOptions()
     {
-        playerController = null;
-        bIsThirdPerson = bEditorTest = false;
+        bIsThirdPerson = false;
+        bEditorTest = IsAndroidOnPC();
     }
 }

@@ -13,7 +13,10 @@ public sealed class Inventory : Component
     public const string Infinite = "∞";
     public const float InfiniteScale = 0.1f, NumberScale = 0.05f;
 
+    /// <summary>Kept from one world to the next within a run.</summary>
     public static ushort HeldBlock;
+
+    static Inventory() => ProcessState.Register(StateScope.Run, static () => HeldBlock = 0);
 
     public Transform? m_BlockInventory;
     public TextMesh? m_TextInvCount;

@@ -18,7 +18,7 @@ public sealed partial class PlayerController
         float dt = Time.deltaTime;
         var gravity = Physics.gravity;
 
-        // 1. A body that left the world drops back in from above.
+        // A body that left the world drops back in from above.
         var position = transform.position;
         if (position.Y < Engine.lowLimit - 5 || position.Y > Engine.highLimit + 5)
         {
@@ -26,10 +26,10 @@ public sealed partial class PlayerController
             velocity = Vector3.Zero;
         }
 
-        // 2.
+        // Lying or sitting: no motion.
         if (currentCondition != Condition.Stand) return;
 
-        // 3.
+        // Keys and HUD arrows; diagonals are slowed.
         float v = Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow) || bMoveArrowUp ? 1f
             : Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow) || bMoveArrowDown ? -1f : 0f;
         float h = Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow) || bMoveArrowRight ? 1f
@@ -42,7 +42,7 @@ public sealed partial class PlayerController
         if (Input.GetKeyDown(KeyCode.Space)) Jump(true);
         if (Input.GetKeyUp(KeyCode.Space)) Jump(false);
 
-        // 4.
+        // Direction: climbing, flying along the look, or walking level.
         bool fly = flying;
         Vector3 d;
         if (ladderCount >= 1) d = transform.TransformDirection(new Vector3(h, 0.5f * v, v));
@@ -54,7 +54,7 @@ public sealed partial class PlayerController
         }
         d = d.Normalized();
 
-        // 5.
+        // Speed of the stronger axis.
         float a = MathF.Abs(v), b = MathF.Abs(h);
         if (fly)
         {
@@ -63,14 +63,14 @@ public sealed partial class PlayerController
         }
         float s = a > b ? a * (v > 0f ? forwardSpeed : backwardSpeed) : b * sidestepSpeed;
 
-        // 6.
+        // Swimming and flying rise while jump is held.
         if (bSwim && !bStartSwim) velocity.Y = canJump ? jumpSpeed / 3f : 0f;
         if (fly) velocity.Y = canJump ? jumpSpeed / 3f : 0f;
 
-        // 7.
+        // Third person turns the body to the way it walks.
         if (CurrentCameraMode == CameraMode.ThirdPerson) TurnThirdPersonBody(h, v);
 
-        // 8.
+        // Jump off the ground, or fall under gravity.
         bool grounded = characterController is { } cc && cc && cc.isGrounded;
         if (grounded && !fly && !bSwim && canJump)
         {
@@ -79,7 +79,7 @@ public sealed partial class PlayerController
         }
         if (!grounded && !fly && ladderCount == 0 && !bSwim && velocity.Y > -15f) velocity.Y += gravity.Y * dt;
 
-        // 9.
+        // This frame's move, with gravity pressing down.
         var m = d * s + velocity;
         if (!fly)
         {
@@ -94,23 +94,23 @@ public sealed partial class PlayerController
             }
         }
 
-        // 10.
+        // A long fall is capped.
         if (m.Y < -11f) m.Y = -9f;
 
-        // 11.
+        // Footsteps.
         bool enabledController = characterController is { enabled: true } c2 && c2;
         if (!bSwim && !fly && enabledController && characterController!.isGrounded
             && (m.X * dt != 0f || m.Z * dt != 0f) && m_WalkSoundController is { isPlaying: false })
             PlayRandom(m_WalkSoundController, m_WalkSoundClips);
 
-        // 12.
+        // Move the body.
         if (enabledController) characterController!.Move(m * dt);
 
-        // 13.
+        // Third-person walk animation.
         if (CurrentCameraMode == CameraMode.ThirdPerson && PlayerCharacter.TPSAnim is { } tps && tps)
             tps.SetFloat("Speed", new Vector2(h, v).Length());
 
-        // 14. Landed: the carried velocity is spent; in the air it fades.
+        // Landed: the carried velocity is spent; in the air it fades.
         if (characterController is { } after && after && after.isGrounded) velocity = Vector3.Zero;
         else
         {
@@ -118,7 +118,7 @@ public sealed partial class PlayerController
             velocity.Z -= velocity.Z * dt;
         }
 
-        // 15.
+        // Swimming ends a moment after the last water contact.
         if (bSwim && !IsInvoking(nameof(DisableSwim))) Invoke(nameof(DisableSwim), SwimLingerSeconds);
     }
 
@@ -153,7 +153,7 @@ public sealed partial class PlayerController
 
     private static void PlayRandom(AudioSource? source, List<AudioClip> clips)
     {
-        if (source is null || !source || source.isPlaying || clips.Count == 0) return;
+        if (!Global.bAudioOn || source is null || !source || source.isPlaying || clips.Count == 0) return;
         source.clip = clips[GameRandom.Range(0, clips.Count)];
         source.Play();
     }

@@ -37,18 +37,18 @@ public sealed partial class PlayerController
 
     public void SetCameraMode(CameraMode camMode)
     {
-        // 1.
+        // Stand up first; the pose comes back at the end.
         var condition = currentCondition;
         if (condition != Condition.Stand) ChangeCondition(Condition.Stand, Vector3.Zero, Vector3.Zero);
 
-        // 2.
+        // The new view.
         CurrentCameraMode = camMode;
         Global.bIsThirdPerson = camMode == CameraMode.ThirdPerson;
         var rig = PlayerCharacter;
 
         if (camMode == CameraMode.ThirdPerson)
         {
-            // 3.
+            // Third person: longer reach, the whole body, the orbit camera.
             if (cameraEventsSender is { } sender && !m_RangeBonusApplied)
             {
                 sender.Range += eventRange;
@@ -62,7 +62,7 @@ public sealed partial class PlayerController
         }
         else
         {
-            // 4.
+            // First person: the arms, the eye camera, level pitch.
             if (rig.HorizontalRotator is { } yaw) yaw.enabled = true;
             rig.TPSObject?.SetActive(false);
             rig.MainAnimator = rig.FPSObject?.GetComponentInChildren<Animator>(true);
@@ -73,7 +73,7 @@ public sealed partial class PlayerController
             }
             rig.camera?.SetActive(true);
             thirdPersonCamera?.SetActive(false);
-            if (rig.MainAnimator is { } arms && arms && arms.HasState(1, "FPS_Idle")) arms.Play("FPS_Idle", 1);
+            if (rig.MainAnimator is { } arms && arms && arms.HasState(ArmAnimations.Layer, ArmAnimations.IdleFirstPerson)) arms.Play(ArmAnimations.IdleFirstPerson, ArmAnimations.Layer);
             if (rig.camera is { } cam && cam)
             {
                 var e = cam.transform.localEulerAngles;
@@ -82,7 +82,7 @@ public sealed partial class PlayerController
             }
         }
 
-        // 5.
+        // The held block hangs from this view's hand.
         var point = camMode == CameraMode.ThirdPerson ? rig.TPSInventoryPoint : rig.FPSInventoryPoint;
         if (m_BlockInventory is { } holder && holder && point is not null)
         {
@@ -92,7 +92,7 @@ public sealed partial class PlayerController
             holder.transform.localScale = Vector3.One;
         }
 
-        // 6.
+        // Back into the bed or onto the sofa.
         if (condition != Condition.Stand) ChangeCondition(condition, noneStandConditionPos, noneStandConditionRot);
     }
 }

@@ -56,7 +56,7 @@ public sealed partial class PlayerController : Component, IJumpOverBody
     public int ladderCount;
     /// <summary>Look-range bonus while in third person.</summary>
     public int eventRange = 3;
-    public int m_CurrentBlockEvent;
+    public ArmAction m_CurrentBlockEvent;
 
     public Vector3 standPos, standRot, standFPSCameraRot;
     public Vector3 currentThirdPersonRotation;
@@ -172,29 +172,17 @@ public sealed partial class PlayerController : Component, IJumpOverBody
         if (m_Inventory is { } inventory && inventory) inventory.SetCurrentBlockCount(count);
     }
 
-    /// <summary>The count of the player's held block; unlimited without a player.</summary>
-    public static int CurrentBlockCount() => Global.playerController is { } p && p ? p.GetCurrentBlockCount() : -1;
-
     // ---- arm animations ----
 
-    /// <summary>0 none, 1 add, 2 remove, 3 attack; setting it plays the matching arm animation, which arms the block action.</summary>
-    public int CurrentBlockEvent
+    /// <summary>The arm swing; setting it plays the swing's arm animation, whose action frame arms the block action.</summary>
+    public ArmAction CurrentBlockEvent
     {
         get => m_CurrentBlockEvent;
         set
         {
             m_CurrentBlockEvent = value;
             if (PlayerCharacter.MainAnimator is not { } animator || !animator) return;
-            bool third = CurrentCameraMode == CameraMode.ThirdPerson;
-            string? state = value switch
-            {
-                0 => third ? "Idle" : "FPS_Idle",
-                1 => "AddBlock",
-                2 => "RemoveBlock",
-                3 => third ? null : "Attack",
-                _ => null,
-            };
-            if (state is not null) animator.Play(state, 1);
+            if (ArmAnimations.StateOf(value, CurrentCameraMode) is { } state) animator.Play(state, ArmAnimations.Layer);
         }
     }
 
@@ -251,7 +239,10 @@ public sealed partial class PlayerController : Component, IJumpOverBody
     }
 
     /// <summary>Clears the hooks other systems install (each test is a fresh run).</summary>
-    public static void ResetHooks()
+    // The hooks are installed by the scene's HUD and stores.
+    static PlayerController() => ProcessState.Register(StateScope.Scene, ResetHooks);
+
+    private static void ResetHooks()
     {
         LoadPlayerDataHook = null;
         LoadCreaturesHook = null;

@@ -83,7 +83,7 @@ public static class PlayerRig
         var armsModel = PlayerModel.BuildFirstPersonArms();
         var arms = BuildModel(armsModel, "Arms", eye.transform);
         var armsAnimator = arms.AddComponent<Animator>();
-        arms.AddComponent<BlockPlacementControllerAnim>();
+        arms.AddComponent<BlockPlacementControllerAnim>().cameraEventsSender = sender;
         ArmAnimations.AddTo(armsAnimator, armsModel, ArmAnimations.FirstPerson);
         rig.skinnedMesh = arms;
         rig.FPSInventoryPoint = MountPoint(arms, armsModel, PlayerParts.HeldBlockMount, "FPSInventoryPoint");
@@ -92,7 +92,7 @@ public static class PlayerRig
         var tpsModel = PlayerModel.Build();
         var tps = BuildModel(tpsModel, "TPSObject", body.transform);
         var tpsAnimator = tps.AddComponent<Animator>();
-        tps.AddComponent<BlockPlacementControllerAnim>();
+        tps.AddComponent<BlockPlacementControllerAnim>().cameraEventsSender = sender;
         ArmAnimations.AddTo(tpsAnimator, tpsModel, ArmAnimations.ThirdPerson);
         rig.TPSObject = tps;
         rig.TPSAnim = tpsAnimator;

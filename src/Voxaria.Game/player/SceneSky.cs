@@ -19,6 +19,13 @@ public static class SceneSky
 
     public static float TimeOfDay { get; private set; } = DefaultTimeOfDay;
 
+    // Each scene builds its own sun.
+    static SceneSky() => ProcessState.Register(StateScope.Scene, static () =>
+    {
+        s_Sun = null;
+        TimeOfDay = DefaultTimeOfDay;
+    });
+
     /// <summary>Creates the scene's sun and applies <paramref name="timeOfDay"/>.</summary>
     public static Light Build(float timeOfDay = DefaultTimeOfDay)
     {

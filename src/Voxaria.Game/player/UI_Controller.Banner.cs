@@ -24,6 +24,7 @@ public sealed partial class UI_Controller
         if (board is not null) inputField_Banner?.SetTextWithoutNotify(board.text);
         m_CurrentBannerVoxelInfo = info;
         m_CurrentBannerBoard = board;
+        DisablePlayerMovement();
         bannerPanel?.SetActive(true);
     }
 

@@ -1,5 +1,4 @@
 using Voxaria.Platform;
-using Voxaria.Platform.UI;
 
 namespace Voxaria;
 
@@ -8,7 +7,7 @@ public sealed partial class UI_Controller
 {
     protected override void Update()
     {
-        if (IsPc) PcControls();
+        if (Global.bEditorTest) PcControls();
     }
 
     private void PcControls()
@@ -36,12 +35,13 @@ public sealed partial class UI_Controller
     /// <summary>
     /// Holding the left button on an aimed block fills the ring; once full the block is placed and
     /// placing repeats while the button stays down. A press that starts on the interface (a menu
-    /// or a HUD button) never places a block in the world behind it.
+    /// or a HUD button) never places a block in the world behind it; the rule is the look's, so a
+    /// press that may turn the view may also place.
     /// </summary>
     private void LongPressToPlace()
     {
         bool aiming = Look?.IsSelectionVisible ?? false;
-        if (Input.GetMouseButtonDown(0) && aiming && !UiEventSystem.IsPointerOverUI(Input.Current.PointerPosition)) m_CanCheckAddBlock = true;
+        if (Input.GetMouseButtonDown(0) && aiming && !Global.IsPointerOverUIObject(Input.Current.PointerPosition)) m_CanCheckAddBlock = true;
         if (Input.GetMouseButtonUp(0)) m_CanCheckAddBlock = false;
 
         if (Input.GetMouseButton(0) && m_CanCheckAddBlock && aiming)

@@ -3,8 +3,8 @@ namespace Voxaria;
 /// <summary>What the HUD drives on the player: the arm action, movement flags, fly mode and the hand.</summary>
 public interface IHudPlayer
 {
-    /// <summary>Arm action: 0 none, 1 add, 2 remove, 3 attack; setting it plays the arm animation.</summary>
-    int CurrentBlockEvent { get; set; }
+    /// <summary>The arm swing; setting it plays the arm animation.</summary>
+    ArmAction CurrentBlockEvent { get; set; }
     bool bCanFly { get; set; }
     bool bMoveArrowUp { get; set; }
     bool bMoveArrowDown { get; set; }
@@ -30,7 +30,7 @@ public sealed class PlayerControllerHud(PlayerController player) : IHudPlayer, I
 {
     public PlayerController Controller => player;
 
-    public int CurrentBlockEvent { get => player.CurrentBlockEvent; set => player.CurrentBlockEvent = value; }
+    public ArmAction CurrentBlockEvent { get => player.CurrentBlockEvent; set => player.CurrentBlockEvent = value; }
     public bool bCanFly { get => player.bCanFly; set => player.bCanFly = value; }
     public bool bMoveArrowUp { get => player.bMoveArrowUp; set => player.bMoveArrowUp = value; }
     public bool bMoveArrowDown { get => player.bMoveArrowDown; set => player.bMoveArrowDown = value; }
@@ -40,10 +40,14 @@ public sealed class PlayerControllerHud(PlayerController player) : IHudPlayer, I
     public void MultiplySensitivity(float coe) => player.MultiplySensitivity(coe);
     public void SetCurrentBlock(int id) => player.SetCurrentBlock(id);
 
+    /// <summary>Walking, the block cells and every look rotator (body yaw, camera pitch, third-person orbit) stop and go together.</summary>
     public void EnableBody(bool enable)
     {
         if (player.characterController is { } body && body) body.enabled = enable;
         if (player.m_ColliderEventsSender is { } cells && cells) cells.enabled = enable;
+        var rig = player.PlayerCharacter;
+        foreach (var look in new[] { player.simpleRotator, rig.cameraRotator, rig.CameraRotatorTPS, rig.HorizontalRotator })
+            if (look is { } rotator && rotator) rotator.enabled = enable;
     }
 
     public bool IsSelectionVisible => player.cameraEventsSender is { } look && look && look.IsSelectedBlockVisible();

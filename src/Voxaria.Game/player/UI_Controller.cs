@@ -32,9 +32,6 @@ public sealed partial class UI_Controller : Component
         return s_Real;
     }
 
-    /// <summary>Keyboard and mouse controls; always on in the desktop game.</summary>
-    public static bool IsPc { get; set; } = true;
-
     public GameObject? mainPanel;
     public GameObject? waterEffect;
     public GameObject? btn_Toggle;
@@ -57,7 +54,17 @@ public sealed partial class UI_Controller : Component
     /// <summary>Set while a screenshot is being taken (the HUD is hidden).</summary>
     public static bool bIsTakingScreenshot;
 
-    public static bool bAudioOn = true;
+    // The HUD, its player seams and the screenshot flag belong to the game scene.
+    static UI_Controller() => ProcessState.Register(StateScope.Scene, ResetShared);
+
+    private static void ResetShared()
+    {
+        m_Instance = null;
+        s_Player = null;
+        s_Look = null;
+        s_Real = null;
+        bIsTakingScreenshot = false;
+    }
 
     protected override void Awake()
     {
@@ -72,7 +79,7 @@ public sealed partial class UI_Controller : Component
             Prefs.SetString("GiftTakeTime", DateTime.Now.ToString(CultureInfo.CurrentCulture));
             Prefs.SetString("LastSavedCulture", CultureInfo.CurrentCulture.Name);
         }
-        bAudioOn = Prefs.GetInt("AudioOn", 1) == 1;
+        Global.bAudioOn = Prefs.GetInt(GameOptions.AudioOnKey, 1) == 1;
     }
 
     protected override void Start() => Initialize();
@@ -85,8 +92,11 @@ public sealed partial class UI_Controller : Component
     public void Initialize()
     {
         m_questButton?.SetActive(false);
-        if (IsPc)
+        if (Global.IsAndroidOnPC())
+        {
+            Global.bEditorTest = true;
             foreach (var button in m_ButtonsToHideOnWSA) button.SetActive(false);
+        }
         if (Player is { } player) player.bCanFly = Prefs.GetInt("Flying", 0) == 1;
         ShowFlyState(Prefs.GetInt("Flying", 0) == 1);
         ApplyQuality(Prefs.GetInt("Quality", 1));
@@ -98,24 +108,24 @@ public sealed partial class UI_Controller : Component
     /// <summary>View distance: each quality step adds two chunks to a base of four.</summary>
     public static void ApplyQuality(int quality)
     {
-        int distance = quality * 2 + 4;
+        int distance = GameOptions.ChunkSpawnDistance(quality);
         Engine.ChunkSpawnDistance = distance;
         if (Engine.EngineInstance is { } engine) engine.lChunkSpawnDistance = distance;
     }
 
-    public void AddBlock(bool click) => SetArmAction(1, click);
+    public void AddBlock(bool click) => SetArmAction(ArmAction.Add, click);
 
-    public void RemoveBlock(bool click) => SetArmAction(2, click);
+    public void RemoveBlock(bool click) => SetArmAction(ArmAction.Remove, click);
 
-    public void AttackEnemy(bool click) => SetArmAction(3, click);
+    public void AttackEnemy(bool click) => SetArmAction(ArmAction.Attack, click);
 
     /// <summary>One arm action at a time: the others are ignored until it is released.</summary>
-    private static void SetArmAction(int action, bool click)
+    private static void SetArmAction(ArmAction action, bool click)
     {
         if (Player is not { } player) return;
-        int now = player.CurrentBlockEvent;
-        if (now != 0 && now != action) return;
-        int next = click ? action : 0;
+        var now = player.CurrentBlockEvent;
+        if (now != ArmAction.None && now != action) return;
+        var next = click ? action : ArmAction.None;
         if (next != now) player.CurrentBlockEvent = next;
     }
 
@@ -166,6 +176,10 @@ public sealed partial class UI_Controller : Component
 
     public void EnablePlayerMovement() => Player?.EnableBody(true);
 
+    /// <summary>The block menu or the banner text panel covers the game.</summary>
+    public bool IsPanelOpen => (bannerPanel is { } banner && banner.activeSelf)
+                               || (ShopController.m_Instance?.m_MenuPanel is { } menu && menu.activeSelf);
+
     public void SetSeasonHint(bool hint)
     {
         m_BtnShop?.transform.Find("Hint")?.gameObject.SetActive(hint);
@@ -184,6 +198,6 @@ public sealed partial class UI_Controller : Component
 
     private void PlaySound(int clip)
     {
-        if (bAudioOn && m_SoundController is { } source && clip >= 0 && clip < m_SoundClips.Count) source.PlayOneShot(m_SoundClips[clip]);
+        if (Global.bAudioOn && m_SoundController is { } source && clip >= 0 && clip < m_SoundClips.Count) source.PlayOneShot(m_SoundClips[clip]);
     }
 }

@@ -18,6 +18,9 @@ public sealed class BlockLoader : Component
 
     public static BlockLoader? m_Instance;
 
+    // The loader outlives its scene: only a fresh run forgets it.
+    static BlockLoader() => ProcessState.Register(StateScope.Run, static () => m_Instance = null);
+
     public string m_BlocksDataText = "";
     public List<BlockSprite> m_SP_Blocks = new();
     public Template? m_PF_BtnBlock;

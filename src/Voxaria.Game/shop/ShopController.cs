@@ -13,12 +13,15 @@ public sealed partial class ShopController : Component
 {
     public static ShopController? m_Instance;
 
-    static ShopController() => ProcessState.Register(StateScope.Run, static () =>
+    static ShopController()
     {
-        m_Instance = null;
-        RunMinigame = null;
-        OpenSeasonScreen = OpenCustomization = null;
-    });
+        ProcessState.Register(StateScope.Scene, static () => m_Instance = null);
+        ProcessState.Register(StateScope.Run, static () =>
+        {
+            RunMinigame = null;
+            OpenSeasonScreen = OpenCustomization = null;
+        });
+    }
 
     public Template? m_PF_BlockLoader;
     public List<GameObject> m_BlockTabs = new();
@@ -173,7 +176,7 @@ public sealed partial class ShopController : Component
 
     public void PlaySound(int clip)
     {
-        if (m_SoundController is { } source && clip >= 0 && clip < m_SoundClips.Count) source.PlayOneShot(m_SoundClips[clip]);
+        if (Global.bAudioOn && m_SoundController is { } source && clip >= 0 && clip < m_SoundClips.Count) source.PlayOneShot(m_SoundClips[clip]);
     }
 
     private void HighlightTab(int index, bool on)

@@ -7,8 +7,9 @@ namespace Voxaria.Platform.Animation;
 /// advances its clip, fires the clip's events whose time has been passed (each once per pass, so a
 /// looping clip fires again on every loop), samples the pose, then takes the first transition whose
 /// conditions hold — any-state transitions first, then those of the current state. Triggers stay
-/// set until a transition uses them. An event calls the method of that name (no parameters, or
-/// one <see cref="AnimationEvent"/>) on every component of the object, and raises <see cref="eventFired"/>.
+/// set until a transition uses them. An event calls its handler, or, without one, the method of its
+/// name (no parameters, or one <see cref="AnimationEvent"/>) on every component of the object; then
+/// it raises <see cref="eventFired"/>.
 /// A layer starts in the first state added to it.
 /// </summary>
 public sealed class Animator : Component
@@ -206,6 +207,40 @@ public sealed class Animator : Component
 
     private void Fire(AnimationEvent e)
     {
+        bool received = e.handler is { } handler ? Call(handler, e) : CallByName(e);
+        var handlers = eventFired;
+        if (handlers is not null)
+        {
+            received = true;
+            try
+            {
+                handlers(e.functionName);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Exception in animation event '{e.functionName}' on '{name}': {ex}");
+            }
+        }
+        if (!received && m_WarnedEvents.Add(e.functionName))
+            Log.Warning($"Animation event '{e.functionName}' on '{name}' has no receiver");
+    }
+
+    private bool Call(Action<GameObject> handler, AnimationEvent e)
+    {
+        try
+        {
+            handler(gameObject);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Exception in animation event '{e.functionName}' on '{name}': {ex}");
+        }
+        return true;
+    }
+
+    /// <summary>Calls the event's method on every enabled component that has one; false when none has.</summary>
+    private bool CallByName(AnimationEvent e)
+    {
         bool received = false;
         foreach (var c in gameObject.Components.ToArray())
         {
@@ -222,21 +257,7 @@ public sealed class Animator : Component
                 Log.Error($"Exception in animation event '{e.functionName}' on '{name}': {ex.InnerException}");
             }
         }
-        var handlers = eventFired;
-        if (handlers is not null)
-        {
-            received = true;
-            try
-            {
-                handlers(e.functionName);
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"Exception in animation event '{e.functionName}' on '{name}': {ex}");
-            }
-        }
-        if (!received && m_WarnedEvents.Add(e.functionName))
-            Log.Warning($"Animation event '{e.functionName}' on '{name}' has no receiver");
+        return received;
     }
 
     private static MethodInfo? Receiver(Type type, string method)

@@ -25,4 +25,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 public static class AudioOutput
 {
     public static IAudioBackend Backend { get; set; } = new SilentAudioBackend();
+
+    // The window host installs its device after a reset.
+    static AudioOutput() => ProcessState.Register(StateScope.Run, static () => Backend = new SilentAudioBackend());
 }

@@ -37,7 +37,10 @@ public static class Application
     /// <summary>Asks the host to end the run after this frame.</summary>
     public static void Quit() => QuitRequested = true;
 
-    internal static void Reset()
+    // The data folder, the version and the play flags are the executable's: a fresh run keeps them.
+    static Application() => ProcessState.Register(StateScope.Run, Reset);
+
+    private static void Reset()
     {
         QuitRequested = false;
         isFocused = true;

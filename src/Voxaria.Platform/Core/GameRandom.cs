@@ -7,6 +7,9 @@ public static class GameRandom
 
     public static void InitState(int seed) => s_Random = new System.Random(seed);
 
+    // A fresh run draws unseeded until the host seeds it.
+    static GameRandom() => ProcessState.Register(StateScope.Run, static () => s_Random = new System.Random());
+
     /// <summary>A float in [0, 1], both ends included.</summary>
     public static float value => (float)(s_Random.Next(0, 0x1000001) / (double)0x1000000);
 

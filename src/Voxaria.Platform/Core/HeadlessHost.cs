@@ -17,8 +17,6 @@ public sealed class HeadlessHost : IDisposable
         Runtime.Reset();
         Platform.Input.Use(new InputSnapshot());
         Platform.Input.AutoAdvance = true;
-        Log.Clear();
-        Debug.ResetBreakRequests();
         if (dataPath is not null) Application.persistentDataPath = dataPath;
         if (randomSeed is int seed) GameRandom.InitState(seed);
         Prefs.Use(prefs ?? new MemoryPreferenceStore());

@@ -60,6 +60,14 @@ public static class Input
 
     public static void Use(InputSnapshot snapshot) => s_Current = snapshot;
 
+    // Hosts install their own snapshot after a reset.
+    static Input() => ProcessState.Register(StateScope.Run, static () =>
+    {
+        s_Current = new InputSnapshot();
+        AutoAdvance = true;
+        touchSupported = false;
+    });
+
     /// <summary>When false, the frame loop leaves the snapshot alone at the end of a frame (the host manages it).</summary>
     public static bool AutoAdvance { get; set; } = true;
 
@@ -117,18 +125,46 @@ public static class Input
 /// <summary>The mouse cursor as the game wants it; the desktop host applies it to the window.</summary>
 public static class Cursor
 {
-    public static bool visible { get; set; } = true;
-    public static CursorLockMode lockState { get; set; } = CursorLockMode.None;
+    public static bool visible { get; set; }
+    public static CursorLockMode lockState { get; set; }
+
+    static Cursor()
+    {
+        ProcessState.Register(StateScope.Run, Reset);
+        Reset();
+    }
+
+    private static void Reset()
+    {
+        visible = true;
+        lockState = CursorLockMode.None;
+    }
 }
 
 /// <summary>The window's size in pixels and related display facts, set by the host.</summary>
 public static class Screen
 {
-    public static int width { get; set; } = 1280;
-    public static int height { get; set; } = 720;
-    public static float dpi { get; set; } = 96f;
-    public static int refreshRate { get; set; } = 60;
+    public static int width { get; set; }
+    public static int height { get; set; }
+    public static float dpi { get; set; }
+    public static int refreshRate { get; set; }
     public static bool fullScreen { get; set; }
+
+    // The window host sets the real values after a reset.
+    static Screen()
+    {
+        ProcessState.Register(StateScope.Run, Reset);
+        Reset();
+    }
+
+    private static void Reset()
+    {
+        width = 1280;
+        height = 720;
+        dpi = 96f;
+        refreshRate = 60;
+        fullScreen = false;
+    }
 
     /// <summary>The part of the screen free of notches and system bars: the whole window on the desktop.</summary>
     public static (float x, float y, float width, float height) safeArea => (0f, 0f, width, height);

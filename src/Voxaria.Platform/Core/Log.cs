@@ -56,6 +56,9 @@ public static class Log
 
     public static void Clear() => s_Lines.Clear();
 
+    // A fresh run starts with an empty journal; the log file and its listeners belong to the executable.
+    static Log() => ProcessState.Register(StateScope.Run, Clear);
+
     /// <summary>Appends every later line to <paramref name="path"/>; a failure to open it is logged and ignored.</summary>
     public static void AttachFile(string path)
     {
@@ -128,4 +131,6 @@ public static class Debug
     public static void Break() => Interlocked.Increment(ref s_BreakRequests);
 
     public static void ResetBreakRequests() => Interlocked.Exchange(ref s_BreakRequests, 0);
+
+    static Debug() => ProcessState.Register(StateScope.Run, ResetBreakRequests);
 }

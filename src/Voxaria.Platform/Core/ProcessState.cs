@@ -38,6 +38,21 @@ public static class ProcessState
     /// <summary>Puts back every registered piece of state (a fresh run: tests, a new host).</summary>
     public static void ResetAll() => ResetWhere(static _ => true);
 
+    /// <summary>The types that have registered a reset, with its scope (a type may hold one of each).</summary>
+    public static IReadOnlyList<(Type owner, StateScope scope)> Owners()
+    {
+        lock (s_Lock) return s_Owners.Select(static o => (OwnerOf(o.reset), o.scope)).ToArray();
+    }
+
+    // A lambda's method sits on a compiler-made nested class: the owner is the class that wrote it.
+    private static Type OwnerOf(Action reset)
+    {
+        var type = reset.Method.DeclaringType!;
+        while (type.DeclaringType is { } outer && type.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false))
+            type = outer;
+        return type;
+    }
+
     /// <summary>How many owners have registered (diagnostics).</summary>
     public static int OwnerCount
     {

@@ -48,10 +48,17 @@ public static class Runtime
     /// <summary>Queues work from any thread to run on the main thread at the start of the next Update phase.</summary>
     public static void Post(Action action) => s_MainThreadPosts.Enqueue(action);
 
-    /// <summary>Destroys every object, clears every scheduler and restarts the clock (tests and hosts start here).</summary>
+    static Runtime() => ProcessState.Register(StateScope.Run, ClearFrameLoop);
+
+    /// <summary>Destroys every object, then puts back every registered piece of process state: the schedulers, the clock, physics, the scene list and the game's own (tests and hosts start here).</summary>
     public static void Reset()
     {
         foreach (var root in s_Roots.ToArray()) DestroyNow(root);
+        ProcessState.ResetAll();
+    }
+
+    private static void ClearFrameLoop()
+    {
         s_Roots.Clear();
         s_Components.Clear();
         s_Updaters.Clear();
@@ -66,15 +73,10 @@ public static class Runtime
         s_BuildDepth = 0;
         s_FixedAccumulator = 0f;
         FixedStepsDone = 0;
-        Physics.ResetWorld(); // both physics worlds, the collision matrix and the physics settings
         PhysicsStep = null;
         Render = null;
         ObjectDestroyed = null;
         s_MainThreadId = Environment.CurrentManagedThreadId;
-        SceneManager.Reset();
-        Application.Reset();
-        Time.Reset();
-        ProcessState.ResetAll();
     }
 
     /// <summary>Runs one whole frame that lasted <paramref name="frameSeconds"/> of real time.</summary>

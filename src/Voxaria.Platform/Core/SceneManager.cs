@@ -64,7 +64,10 @@ public static class SceneManager
         if (s_Pending is int index) LoadSceneImmediate(index);
     }
 
-    internal static void Reset()
+    // The scene builders stay registered; the open scene and a pending load do not.
+    static SceneManager() => ProcessState.Register(StateScope.Run, Reset);
+
+    private static void Reset()
     {
         s_Pending = null;
         activeSceneIndex = -1;

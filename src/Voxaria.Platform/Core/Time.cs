@@ -36,7 +36,10 @@ public static class Time
 
     private static double DefaultClock() => s_Watch.Elapsed.TotalSeconds;
 
-    internal static void Reset()
+    // The clock source belongs to the host (set before a reset); the clock itself starts again.
+    static Time() => ProcessState.Register(StateScope.Run, Reset);
+
+    private static void Reset()
     {
         deltaTime = unscaledDeltaTime = smoothDeltaTime = 0f;
         timeAsDouble = unscaledTimeAsDouble = fixedTimeAsDouble = 0;

@@ -92,11 +92,11 @@ public static partial class Physics
         return false;
     }
 
-    /// <summary>Empties both physics worlds and restores every setting (the runtime calls this when it resets).</summary>
-    internal static void ResetWorld()
+    static Physics() => ProcessState.Register(StateScope.Run, ResetSettings);
+
+    /// <summary>Restores the collision matrix and every setting (the worlds themselves reset on their own).</summary>
+    private static void ResetSettings()
     {
-        PhysicsWorld.Reset();
-        Physics2DWorld.Reset();
         Array.Clear(s_IgnoreMasks);
         gravity = new Vector3(0f, -9.81f, 0f);
         queriesHitTriggers = true;

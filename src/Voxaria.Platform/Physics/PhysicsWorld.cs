@@ -112,6 +112,8 @@ internal static class PhysicsWorld
     public static bool CanMeet(Collider a, Collider b)
         => a != b && a.gameObject != b.gameObject && !Physics.GetIgnoreLayerCollision(a.gameObject.layer, b.gameObject.layer);
 
+    static PhysicsWorld() => ProcessState.Register(StateScope.Run, Reset);
+
     public static void Reset()
     {
         foreach (var c in s_All)
@@ -126,7 +128,6 @@ internal static class PhysicsWorld
         s_Hooked = false;
         s_SyncedFrame = -1;
         s_SyncedStep = -1;
-        TriggerTracker.Reset();
     }
 
     // ---- ray queries over the broadphase ----

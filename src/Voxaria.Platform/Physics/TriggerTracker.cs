@@ -124,6 +124,8 @@ internal static class TriggerTracker
         s_Dropped.Clear();
     }
 
+    static TriggerTracker() => ProcessState.Register(StateScope.Run, Reset);
+
     public static void Reset()
     {
         s_Current.Clear();

@@ -19,6 +19,9 @@ public static class Graphics
     /// <summary>Set by the window host; null when headless.</summary>
     public static IOffscreenRenderer? offscreen { get; set; }
 
+    // The window host installs its renderer after a reset.
+    static Graphics() => ProcessState.Register(StateScope.Run, static () => offscreen = null);
+
     /// <summary>Renders a mesh to a new texture (block icons); null when headless or the draw failed.</summary>
     public static TextureData? RenderMeshToTexture(string name, Mesh mesh, Material[] materials, Matrix4x4 meshToWorld,
         CameraView view, int width, int height)

@@ -31,23 +31,23 @@ public sealed class Light : Component
 /// <summary>Scene-wide lighting and fog.</summary>
 public static class RenderSettings
 {
-    public static Color ambientLight { get; set; } = new(0.45f, 0.45f, 0.5f);
+    public static Color ambientLight { get; set; }
     public static bool fog { get; set; }
     /// <summary>Colour distant surfaces fade to; the sky colour by default.</summary>
-    public static Color fogColor { get; set; } = new(0.53f, 0.74f, 0.96f);
-    public static float fogStartDistance { get; set; } = 40f;
-    public static float fogEndDistance { get; set; } = 120f;
+    public static Color fogColor { get; set; }
+    public static float fogStartDistance { get; set; }
+    public static float fogEndDistance { get; set; }
     /// <summary>Sky colour a camera clears to when the game has not set its own background; the horizon of the sky gradient.</summary>
-    public static Color skyColor { get; set; } = new(0.53f, 0.74f, 0.96f);
+    public static Color skyColor { get; set; }
     /// <summary>Top of the sky gradient (cameras that clear with <see cref="CameraClearFlags.Sky"/>).</summary>
-    public static Color skyZenithColor { get; set; } = new(0.3f, 0.52f, 0.9f);
+    public static Color skyZenithColor { get; set; }
     /// <summary>Below the horizon the sky fades into this (usually the fog colour).</summary>
-    public static Color skyGroundColor { get; set; } = new(0.53f, 0.74f, 0.96f);
-    public static Color sunDiscColor { get; set; } = new(1f, 0.97f, 0.85f);
+    public static Color skyGroundColor { get; set; }
+    public static Color sunDiscColor { get; set; }
     /// <summary>Unit direction towards the sun; the disc is drawn there.</summary>
-    public static Vector3 sunDirection { get; set; } = Vector3.Normalize(new Vector3(0.3f, 0.8f, 0.4f));
+    public static Vector3 sunDirection { get; set; }
     /// <summary>The disc's angular radius in degrees (0 hides it).</summary>
-    public static float sunDiscDegrees { get; set; } = 2.5f;
+    public static float sunDiscDegrees { get; set; }
 
     public static void Reset()
     {
@@ -60,5 +60,12 @@ public static class RenderSettings
         sunDiscDegrees = 2.5f;
         fogStartDistance = 40f;
         fogEndDistance = 120f;
+    }
+
+    // The look of a fresh run; each scene sets its own sky on top.
+    static RenderSettings()
+    {
+        ProcessState.Register(StateScope.Run, Reset);
+        Reset();
     }
 }

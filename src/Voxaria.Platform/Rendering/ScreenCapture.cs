@@ -5,6 +5,13 @@ public static class ScreenCapture
 {
     private static readonly Queue<string> s_Requests = new();
 
+    // Captures asked for and their listeners belong to the run.
+    static ScreenCapture() => ProcessState.Register(StateScope.Run, static () =>
+    {
+        s_Requests.Clear();
+        Captured = null;
+    });
+
     /// <summary>Raised by the host after a capture, with the path and whether it was written.</summary>
     public static event Action<string, bool>? Captured;
 

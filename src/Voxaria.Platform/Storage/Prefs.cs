@@ -14,6 +14,9 @@ public static class Prefs
     private static IPreferenceStore? s_Store;
     private static bool s_Owned;
 
+    // A fresh run saves and lets go of the store; the host installs the next one.
+    static Prefs() => ProcessState.Register(StateScope.Run, Close);
+
     /// <summary>The store in use, opened on first access.</summary>
     public static IPreferenceStore Store
     {

@@ -29,6 +29,9 @@ public static class TextMeasuring
 {
     private static ITextMeasurer s_Current = new FixedWidthTextMeasurer();
 
+    // The window host installs its fonts after a reset.
+    static TextMeasuring() => ProcessState.Register(StateScope.Run, static () => s_Current = new FixedWidthTextMeasurer());
+
     public static ITextMeasurer Current
     {
         get => s_Current;

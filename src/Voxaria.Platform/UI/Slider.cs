@@ -8,7 +8,7 @@ namespace Voxaria.Platform.UI;
 /// </summary>
 public sealed class Slider : Selectable, IDragHandler
 {
-    public enum Direction { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
+    public enum FillDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
 
     private float m_Min, m_Max = 1f, m_Value;
     private bool m_WholeNumbers;
@@ -16,7 +16,7 @@ public sealed class Slider : Selectable, IDragHandler
     public UiEvent<float> onValueChanged { get; } = new();
     public RectTransform? fillRect { get; set; }
     public RectTransform? handleRect { get; set; }
-    public Direction direction { get; set; } = Direction.LeftToRight;
+    public FillDirection direction { get; set; } = FillDirection.LeftToRight;
 
     public float minValue { get => m_Min; set { m_Min = value; Set(m_Value, true); } }
     public float maxValue { get => m_Max; set { m_Max = value; Set(m_Value, true); } }
@@ -53,8 +53,8 @@ public sealed class Slider : Selectable, IDragHandler
         UpdateVisuals();
     }
 
-    private bool vertical => direction is Direction.BottomToTop or Direction.TopToBottom;
-    private bool reversed => direction is Direction.RightToLeft or Direction.TopToBottom;
+    private bool vertical => direction is FillDirection.BottomToTop or FillDirection.TopToBottom;
+    private bool reversed => direction is FillDirection.RightToLeft or FillDirection.TopToBottom;
 
     private void SetFromPointer(Vector2 screen)
     {

@@ -23,6 +23,8 @@ public sealed class UiEventSystem : Component
     /// <summary>The event system of the running scene (the last one enabled).</summary>
     public static UiEventSystem? current { get; private set; }
 
+    static UiEventSystem() => ProcessState.Register(StateScope.Scene, static () => current = null);
+
     /// <summary>Pixels the pointer must travel from the press before a drag starts.</summary>
     public float pixelDragThreshold { get; set; } = 10f;
 

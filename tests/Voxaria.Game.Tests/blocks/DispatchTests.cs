@@ -65,7 +65,7 @@ public sealed class DispatchTests : IDisposable
     public void Holding_the_add_action_places_once_per_arm_swing_until_released()
     {
         LookAtFloorAhead();
-        m_Player.CurrentBlockEvent = 1;
+        m_Player.CurrentBlockEvent = ArmAction.Add;
         int swing = (int)MathF.Ceiling(ArmAnimations.Length(PlayerClips.FirstPersonPlace) * 60);
         m_World.Host.Steps((int)(ArmAnimations.ActionTime(PlayerClips.FirstPersonPlace) * 60) + 2);
         Assert.Equal(Plank, m_World.Get(0, 1, 1));
@@ -73,7 +73,7 @@ public sealed class DispatchTests : IDisposable
         m_World.Host.Steps(swing);
         Assert.Equal(2, Planks());
 
-        m_Player.CurrentBlockEvent = 0;
+        m_Player.CurrentBlockEvent = ArmAction.None;
         m_World.Host.Steps(swing * 3);
         Assert.Equal(2, Planks());
     }
@@ -82,7 +82,7 @@ public sealed class DispatchTests : IDisposable
     public void The_remove_swing_breaks_the_aimed_block()
     {
         LookAtFloorAhead();
-        m_Player.CurrentBlockEvent = 2;
+        m_Player.CurrentBlockEvent = ArmAction.Remove;
         m_World.Host.Steps((int)(ArmAnimations.ActionTime(PlayerClips.FirstPersonBreak) * 60) + 2);
         Assert.Equal(Air, m_World.Get(0, 0, 1));
     }

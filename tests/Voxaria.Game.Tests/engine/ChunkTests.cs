@@ -135,6 +135,18 @@ public class ChunkTests : IDisposable
     }
 
     [Fact]
+    public void ARedirectingWriteWithoutAnAddressIsAnErrorAndWritesNothing()
+    {
+        var centre = m_World.CreateChunk(0, 0, 0);
+
+        centre.SetVoxel(1, 1, 1, 1, 0, true, null);
+
+        Assert.True(Log.Contains(LogLevel.Error, Chunk.MissingAddressMessage));
+        Assert.Equal(0, centre.GetVoxelSimple(1, 1, 1).data);
+        Assert.False(centre.FlaggedToUpdate);
+    }
+
+    [Fact]
     public void VoxelInfoOneStepOutsideNamesTheNeighbour()
     {
         var centre = m_World.CreateChunk(0, 0, 0);

@@ -34,7 +34,7 @@ public sealed class CodecTests : IDisposable
     {
         Start(side: 4);
         var chunk = m_World.CreateChunk(0, 0, 0);
-        for (int raw = 0; raw < 64; raw++) chunk.SetVoxelSimple(raw, (ushort)(raw % 2 == 0 ? 1 : 16), (ushort)(raw % 4));
+        for (int raw = 0; raw < 64; raw++) chunk.StoreLoadedVoxel(raw, (ushort)(raw % 2 == 0 ? 1 : 16), (ushort)(raw % 4));
 
         string s = VoxelRunCodec.Compress(chunk);
 
@@ -50,7 +50,7 @@ public sealed class CodecTests : IDisposable
         Start();
         var chunk = m_World.CreateChunk(0, 0, 0);
         chunk.Empty = false;
-        for (int raw = 0; raw < 4096; raw++) chunk.SetVoxelSimple(raw, 1, 2);
+        for (int raw = 0; raw < 4096; raw++) chunk.StoreLoadedVoxel(raw, 1, 2);
 
         VoxelRunCodec.Decompress(chunk, Units(4096, 0));
 

@@ -14,11 +14,7 @@ public sealed class MeshBuilderTests : IDisposable
 
     public MeshBuilderTests() => MeskThread.Dispatcher = m_Jobs.Add;
 
-    public void Dispose()
-    {
-        MeskThread.Dispatcher = null;
-        m_World.Dispose();
-    }
+    public void Dispose() => m_World.Dispose();
 
     private void Start(Action<Engine>? configure = null) => m_World.StartEngine(configure);
 
@@ -74,11 +70,11 @@ public sealed class MeshBuilderTests : IDisposable
     {
         Start();
         var chunk = CreateChunk();
-        for (int raw = 0; raw < 4096; raw++) chunk.SetVoxelSimple(raw, Stone, 0);
+        for (int raw = 0; raw < 4096; raw++) chunk.StoreLoadedVoxel(raw, Stone, 0);
         if (leftNeighbour)
         {
             var left = m_World.CreateChunk(-1, 0, 0);
-            for (int raw = 0; raw < 4096; raw++) left.SetVoxelSimple(raw, Stone, 0);
+            for (int raw = 0; raw < 4096; raw++) left.StoreLoadedVoxel(raw, Stone, 0);
         }
 
         var data = Build(chunk); // links come from the registry before the job starts
@@ -223,8 +219,7 @@ public sealed class MeshBuilderTests : IDisposable
         m_World.Host.Step();
 
         var origin = chunk.VoxelIndexToPosition(3, 0, 3) + new Vector3(0.1f, fromY, 0.1f);
-        Engine.EngineInstance!.m_RayCastCallCount = 0;
-        var hit = Engine.EngineInstance.VoxelRaycast(origin, -Vector3.UnitY, 10f, false);
+        var hit = Engine.EngineInstance!.VoxelRaycast(origin, -Vector3.UnitY, 10f, false);
 
         Assert.NotNull(hit);
         Assert.Same(chunk, hit!.chunk);
@@ -321,7 +316,7 @@ public sealed class MeshBuilderTests : IDisposable
         Start();
         var chunk = CreateChunk();
         var random = new Random(3);
-        for (int raw = 0; raw < 4096; raw++) chunk.SetVoxelSimple(raw, random.Next(3) == 0 ? Stone : TallGrass, (ushort)random.Next(4));
+        for (int raw = 0; raw < 4096; raw++) chunk.StoreLoadedVoxel(raw, random.Next(3) == 0 ? Stone : TallGrass, (ushort)random.Next(4));
         Build(chunk);
         m_World.Host.Step();
 

@@ -61,7 +61,7 @@ public sealed class RegionFileTests : IDisposable
     {
         var random = new Random(seed);
         for (int raw = 0; raw < chunk.GetDataLength(); raw++)
-            chunk.SetVoxelSimple(raw, (ushort)(random.Next(4) == 0 ? random.Next(1, 60) : 1), (ushort)random.Next(4));
+            chunk.StoreLoadedVoxel(raw, (ushort)(random.Next(4) == 0 ? random.Next(1, 60) : 1), (ushort)random.Next(4));
     }
 
     private static readonly Index[] s_Places = [new(0, 0, 0), new(-1, 0, 0), new(3, 2, 1), new(12, 0, 0), new(-11, -3, 7)];

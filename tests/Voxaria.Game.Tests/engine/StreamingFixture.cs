@@ -22,7 +22,6 @@ public sealed class StreamingFixture : IDisposable
 
     public StreamingFixture()
     {
-        ChunkManager.ResetProcessState();
         Engine.WorldSeed = 4242;
     }
 
@@ -69,7 +68,6 @@ public sealed class StreamingFixture : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        ChunkManager.ResetProcessState();
     }
 }
 

@@ -13,7 +13,6 @@ public sealed class TerrainGeneratorTests : IDisposable
     public void Dispose()
     {
         m_World.Dispose();
-        TerrainGenerator.ResetProcessState();
     }
 
     private void StartWorld(int terrainType = 0, int side = 16, float seaLevel = 10f, int lowLimit = -20, int worldSize = 1024)

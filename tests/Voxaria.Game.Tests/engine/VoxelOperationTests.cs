@@ -26,6 +26,23 @@ public class VoxelOperationTests : IDisposable
 
     public void Dispose() => m_World.Dispose();
 
+    [Theory]
+    [InlineData("place")]
+    [InlineData("change")]
+    [InlineData("destroy")]
+    public void ABlockOperationWithoutAnAddressIsAnErrorAndCallsNoBehaviour(string operation)
+    {
+        Action act = operation switch
+        {
+            "place" => () => Voxel.PlaceBlock(null!, 1, 0),
+            "change" => () => Voxel.ChangeBlock(null!, 1, 0),
+            _ => () => Voxel.DestroyBlock(null!, false),
+        };
+        act();
+        Assert.True(Platform.Log.Contains(Platform.LogLevel.Error, Voxel.MissingAddressMessage));
+        Assert.Empty(m_Stone.Calls);
+    }
+
     [Fact]
     public void PlacingASpawnerReleasesTheCreatureAndWritesNothing()
     {
@@ -96,7 +113,7 @@ public class VoxelOperationTests : IDisposable
     {
         var chunk = m_World.CreateChunk(0, 0, 0);
         int raw = 1 + 2 * 4 + 3 * 16;
-        chunk.SetVoxelSimple(raw, 1, 2);
+        chunk.StoreLoadedVoxel(raw, 1, 2);
         Assert.Equal(new CustomVoxelData(1, 2), chunk.GetVoxelSimple(1, 2, 3));
         Assert.Equal(new[] { "simple 1,2,3 2" }, m_Stone.Calls);
         Assert.False(chunk.FlaggedToUpdate);

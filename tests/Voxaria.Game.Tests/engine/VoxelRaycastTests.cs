@@ -51,10 +51,7 @@ public class VoxelRaycastTests : IDisposable
         });
 
     private VoxelInfo? Cast(float range = 10f, bool ignoreTransparent = false)
-    {
-        m_Engine.m_RayCastCallCount = 0;
-        return m_Engine.VoxelRaycast(new Vector3(1, 1, -3), Vector3.UnitZ, range, ignoreTransparent);
-    }
+        => m_Engine.VoxelRaycast(new Vector3(1, 1, -3), Vector3.UnitZ, range, ignoreTransparent);
 
     [Fact]
     public void ASolidHitGivesTheVoxelAndTheCellInFrontOfIt()
@@ -85,6 +82,23 @@ public class VoxelRaycastTests : IDisposable
         Assert.Null(Cast());
         Assert.Equal(3, m_Casts.Count); // the fourth call is refused before it casts
         Assert.Equal(4, m_Engine.m_RayCastCallCount);
+    }
+
+    [Fact]
+    public void EachQueryStartsItsOwnCountOfCasts()
+    {
+        for (int z = 1; z <= 3; z++)
+        {
+            m_Chunk.SetVoxelSimple(1, 1, z, Plant, 0);
+            HitFrontOf(1, 1, z, 0.1f);
+        }
+        Assert.Null(Cast()); // spends the whole count on plants
+
+        m_Chunk.SetVoxelSimple(1, 1, 4, Stone, 0);
+        HitFrontOf(1, 1, 3, 0.1f);
+        HitFrontOf(1, 1, 4, 0.1f);
+        Assert.Equal(new Index(1, 1, 4), Cast()!.index); // nobody reset the count in between
+        Assert.Equal(2, m_Engine.m_RayCastCallCount);
     }
 
     [Fact]

@@ -13,7 +13,6 @@ public sealed class WorldFixture : IDisposable
     {
         Directory.CreateDirectory(DataDir);
         Host = new HeadlessHost(dataPath: DataDir);
-        Engine.ResetProcessState();
         for (int i = 0; i < 32; i++) LayerMask.SetLayerName(i, i switch { 0 => "Default", 2 => "Ignore Raycast", _ => "" });
     }
 
@@ -70,7 +69,6 @@ public sealed class WorldFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Engine.ResetProcessState();
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }

@@ -27,14 +27,14 @@ public sealed class HudActionTests : IDisposable
     {
         m_Hud.AddBlock(true);
         m_Hud.RemoveBlock(true);
-        Assert.Equal(1, m_Player.CurrentBlockEvent);
+        Assert.Equal(ArmAction.Add, m_Player.CurrentBlockEvent);
         m_Hud.RemoveBlock(false);
-        Assert.Equal(1, m_Player.CurrentBlockEvent);
+        Assert.Equal(ArmAction.Add, m_Player.CurrentBlockEvent);
         m_Hud.AddBlock(false);
         m_Hud.RemoveBlock(true);
-        Assert.Equal(2, m_Player.CurrentBlockEvent);
+        Assert.Equal(ArmAction.Remove, m_Player.CurrentBlockEvent);
         m_Hud.AttackEnemy(true);
-        Assert.Equal(2, m_Player.CurrentBlockEvent);
+        Assert.Equal(ArmAction.Remove, m_Player.CurrentBlockEvent);
     }
 
     [Theory]
@@ -52,7 +52,7 @@ public sealed class HudActionTests : IDisposable
         player.CurrentCameraMode = mode;
         UI_Controller.Player = new PlayerControllerHud(player);
         m_Hud.AttackEnemy(true);
-        Assert.Equal(3, player.CurrentBlockEvent);
+        Assert.Equal(ArmAction.Attack, player.CurrentBlockEvent);
         Assert.True(arms.GetCurrentAnimatorStateInfo(1).IsName(playing));
     }
 
@@ -64,7 +64,7 @@ public sealed class HudActionTests : IDisposable
         m_Run.Host.Steps(20); // a third of a second
         m_Run.Host.Input.Release(KeyCode.Mouse0);
         m_Run.Host.Steps(5);
-        Assert.DoesNotContain(1, m_Player.BlockEvents);
+        Assert.DoesNotContain(ArmAction.Add, m_Player.BlockEvents);
         Assert.False(m_Hud.m_AddBlockFiller!.gameObject.activeSelf);
     }
 
@@ -77,10 +77,10 @@ public sealed class HudActionTests : IDisposable
         Assert.True(m_Hud.m_AddBlockFiller!.gameObject.activeSelf);
         Assert.InRange(m_Hud.m_AddBlockFiller.fillAmount, 0.2f, 0.5f);
         m_Run.Host.Steps(22);
-        Assert.Equal(1, m_Player.CurrentBlockEvent);
+        Assert.Equal(ArmAction.Add, m_Player.CurrentBlockEvent);
         m_Run.Host.Input.Release(KeyCode.Mouse0);
         m_Run.Host.Step();
-        Assert.Equal(0, m_Player.CurrentBlockEvent);
+        Assert.Equal(ArmAction.None, m_Player.CurrentBlockEvent);
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public sealed class HudActionTests : IDisposable
     {
         m_Run.Host.Input.Press(KeyCode.Mouse0);
         m_Run.Host.Steps(60);
-        Assert.DoesNotContain(1, m_Player.BlockEvents);
+        Assert.DoesNotContain(ArmAction.Add, m_Player.BlockEvents);
     }
 
     [Fact]
@@ -96,10 +96,10 @@ public sealed class HudActionTests : IDisposable
     {
         m_Run.Host.Input.Press(KeyCode.Mouse1);
         m_Run.Host.Step();
-        Assert.Equal(2, m_Player.CurrentBlockEvent);
+        Assert.Equal(ArmAction.Remove, m_Player.CurrentBlockEvent);
         m_Run.Host.Input.Release(KeyCode.Mouse1);
         m_Run.Host.Step();
-        Assert.Equal(0, m_Player.CurrentBlockEvent);
+        Assert.Equal(ArmAction.None, m_Player.CurrentBlockEvent);
     }
 
     [Fact]

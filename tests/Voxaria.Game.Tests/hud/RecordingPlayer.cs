@@ -3,10 +3,10 @@ namespace Voxaria;
 /// <summary>A stand-in player that records what the HUD asks of it.</summary>
 public sealed class RecordingPlayer : IHudPlayer
 {
-    public readonly List<int> BlockEvents = new();
-    private int m_Event;
+    public readonly List<ArmAction> BlockEvents = new();
+    private ArmAction m_Event;
 
-    public int CurrentBlockEvent
+    public ArmAction CurrentBlockEvent
     {
         get => m_Event;
         set

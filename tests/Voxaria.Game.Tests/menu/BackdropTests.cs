@@ -13,14 +13,12 @@ public sealed class BackdropTests : IDisposable
 
     public BackdropTests()
     {
-        ChunkManager.ResetProcessState();
         m_Run = new MenuFixture(gameScene: () => MenuFixture.BuildSmallGameScene());
     }
 
     public void Dispose()
     {
         m_Run.Dispose();
-        ChunkManager.ResetProcessState();
     }
 
     /// <summary>Every file and folder under the data folder with its size, write time and content.</summary>

@@ -120,10 +120,10 @@ public class CreateWorldTests : IDisposable
         TypeName(menu, "Flat");
         m_Run.Click(menu.m_Btn_Terraintype!);
         menu.CreateNewWorld();
-        Assert.Equal(1, Engine.TerrainType);
+        Assert.Equal(1, Global.NewWorldTerrainType);
 
         m_Run.Click(menu.m_Btn_Terraintype!);
         menu.CreateNewWorld();
-        Assert.Equal(0, Engine.TerrainType);
+        Assert.Equal(0, Global.NewWorldTerrainType);
     }
 }

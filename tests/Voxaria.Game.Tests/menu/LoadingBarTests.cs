@@ -10,7 +10,6 @@ public class LoadingBarTests : IDisposable
 
     public LoadingBarTests()
     {
-        Global.ResetMenuState();
         Runtime.BeginBuild();
         var go = new GameObject("LoadingBar");
         m_Bar = go.AddComponent<LoadingBar>();
@@ -22,7 +21,6 @@ public class LoadingBarTests : IDisposable
     public void Dispose()
     {
         m_Host.Dispose();
-        Global.ResetMenuState();
     }
 
     private void Run(float seconds) => m_Host.Steps((int)MathF.Round(seconds * 60f));

@@ -15,8 +15,6 @@ public sealed class MenuFixture : IDisposable
     {
         Directory.CreateDirectory(DataDir);
         Host = new HeadlessHost(dataPath: DataDir, prefs: prefs);
-        Engine.ResetProcessState();
-        Global.ResetMenuState();
         Screen.width = 1920;
         Screen.height = 1080;
         SceneManager.ClearRegistrations();
@@ -87,8 +85,6 @@ public sealed class MenuFixture : IDisposable
     {
         Host.Dispose();
         SceneManager.ClearRegistrations();
-        Engine.ResetProcessState();
-        Global.ResetMenuState();
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }

@@ -49,7 +49,9 @@ public class OptionsTests : IDisposable
         Assert.False(Global.bAudioOn);
         Assert.Equal(30, Application.targetFrameRate);
 
-        Global.ResetMenuState();
+        // The next menu must read the switches from the store, not from what the last one left.
+        Global.bAudioOn = Global.bCanSendPush = Global.bDayNight = true;
+        Global.bPowerSaveMode = false;
         var next = m_Run.OpenMenu();
         next.EnableOptions(true);
         Assert.False(SwitchButtons.IsOn(next.m_Btn_Sound));

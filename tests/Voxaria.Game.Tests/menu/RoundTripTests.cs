@@ -17,14 +17,12 @@ public sealed class RoundTripTests : IDisposable
 
     public RoundTripTests()
     {
-        ChunkManager.ResetProcessState();
         m_Run = new MenuFixture(gameScene: BuildGameScene);
     }
 
     public void Dispose()
     {
         m_Run.Dispose();
-        ChunkManager.ResetProcessState();
     }
 
     private void BuildGameScene() => m_Question = MenuFixture.BuildSmallGameScene();
@@ -103,5 +101,46 @@ public sealed class RoundTripTests : IDisposable
 
         OpenStoredWorld("Saved");
         Assert.Equal(PlacedBlock, WaitForOrigin().GetVoxel(BlockPlace).data);
+    }
+
+    private void LeaveForTheMenu()
+    {
+        m_Run.Host.Input.Press(KeyCode.Escape);
+        m_Run.Host.Step();
+        m_Run.Host.Input.Release(KeyCode.Escape);
+        m_Run.Click(m_Question!.m_Panel!.transform.FindDeep("BtnLeave")!.gameObject.GetComponent<Button>()!);
+        Assert.NotNull(Start_Menu.m_Instance);
+    }
+
+    [Fact]
+    public void EachWorldStartsFromTheMenusChoiceAndNotFromTheWorldBefore()
+    {
+        var menu = m_Run.OpenMenu();
+        menu.EnableCreate(true);
+        menu.m_InpWorldName!.text = "Flat";
+        m_Run.Click(menu.m_Btn_Terraintype!); // flat land
+        menu.CreateNewWorld();
+        Assert.True(m_Run.Host.StepUntil(() => m_Run.GameSceneLoads == 1, 300));
+        WaitForOrigin();
+        Assert.Equal(1, Engine.TerrainType);
+        int flatSeed = Engine.WorldSeed;
+        Inventory.SetHeldBlock(PlacedBlock);
+
+        LeaveForTheMenu();
+        Assert.True(Engine.ViewOnly); // the menu's backdrop is a world of its own
+        menu = Start_Menu.m_Instance!;
+        menu.EnableCreate(true);
+        menu.m_InpWorldName!.text = "Hills";
+        menu.CreateNewWorld(); // the switch shows hills and sea again
+        Assert.True(m_Run.Host.StepUntil(() => m_Run.GameSceneLoads == 2, 300));
+        WaitForOrigin();
+        Assert.Equal((0, false), (Engine.TerrainType, Engine.ViewOnly));
+        Assert.NotEqual(flatSeed, Engine.WorldSeed);
+        Assert.Equal(PlacedBlock, Inventory.HeldBlock); // the hand is the run's, not the world's
+
+        LeaveForTheMenu();
+        OpenStoredWorld("Flat");
+        WaitForOrigin();
+        Assert.Equal(1, Engine.TerrainType);
     }
 }

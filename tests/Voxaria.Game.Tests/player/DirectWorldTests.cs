@@ -11,13 +11,11 @@ public sealed class DirectWorldTests : IDisposable
     {
         Directory.CreateDirectory(m_Dir);
         m_Host = new HeadlessHost(dataPath: m_Dir);
-        Engine.ResetProcessState();
     }
 
     public void Dispose()
     {
         m_Host.Dispose();
-        Engine.ResetProcessState();
         try { Directory.Delete(m_Dir, true); } catch (IOException) { }
     }
 
@@ -28,7 +26,7 @@ public sealed class DirectWorldTests : IDisposable
     {
         Assert.True(DirectWorld.Prepare("Fresh", flat));
         Assert.Equal(("Fresh", LoadType.New, terrain, DirectWorld.NewWorldSizeIndex),
-            (Global.WorldName, Global.loadType, Engine.TerrainType, Global.WorldSizeIndex));
+            (Global.WorldName, Global.loadType, Global.NewWorldTerrainType, Global.WorldSizeIndex));
     }
 
     [Fact]
@@ -38,11 +36,11 @@ public sealed class DirectWorldTests : IDisposable
         Engine.TerrainType = 0;
         Engine.m_CurrentWorldSize = 64;
         Engine.SaveTerrainType();
-        Engine.TerrainType = 5;
+        Global.NewWorldTerrainType = 5;
 
         Assert.True(DirectWorld.Prepare("Old", flat: true));
         Assert.Equal(LoadType.Existed, Global.loadType);
-        Assert.Equal(5, Engine.TerrainType); // untouched: the engine reads the stored one at world start
+        Assert.Equal(5, Global.NewWorldTerrainType); // untouched: the engine reads the stored one at world start
     }
 
     [Theory]

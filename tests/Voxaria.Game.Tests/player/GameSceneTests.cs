@@ -14,11 +14,9 @@ public sealed class GameSceneTests : IDisposable
     {
         Directory.CreateDirectory(m_Dir);
         m_Host = new HeadlessHost(dataPath: m_Dir);
-        ShopFixture.ResetStatics();
-        InteractionHooks.Reset();
         Global.WorldName = "Flatland";
         Global.loadType = LoadType.New;
-        Engine.TerrainType = 1;
+        Global.NewWorldTerrainType = 1;
         GameScene.Register();
         m_Host.LoadScene(GameScene.Index);
     }
@@ -26,8 +24,6 @@ public sealed class GameSceneTests : IDisposable
     public void Dispose()
     {
         m_Host.Dispose();
-        ShopFixture.ResetStatics();
-        InteractionHooks.Reset();
         try { Directory.Delete(m_Dir, true); } catch (IOException) { }
     }
 
@@ -60,7 +56,6 @@ public sealed class GameSceneTests : IDisposable
         m_Host.Steps(2);
         var cam = Camera.main!.transform;
         var engine = Engine.EngineInstance!;
-        engine.m_RayCastCallCount = 0;
         var aimed = engine.VoxelRaycast(cam.position, cam.forward, 5f, false);
         Assert.NotNull(aimed);
         var target = new VoxelInfo(aimed!.adjacentIndex!.Value, aimed.chunk);
@@ -71,5 +66,56 @@ public sealed class GameSceneTests : IDisposable
         m_Host.Input.Release(KeyCode.Mouse0);
         m_Host.Step();
         Assert.Equal(9, target.GetVoxel().data);
+    }
+
+    /// <summary>Opens one of the panels that cover the game.</summary>
+    private static Action<UI_Controller> Panel(string name) => name switch
+    {
+        "leave question" => static _ => GameObject.FindObjectOfType<LeaveGameQuestion>()!.Show(),
+        "block menu" => static hud => hud.OnClickShopMenu(),
+        "banner text" => static hud => hud.ShowBannerText(new VoxelInfo(new Index(0, 0, 0), ChunkRegistry.AllChunks()[0])),
+        _ => throw new ArgumentException(name),
+    };
+
+    [Theory]
+    [InlineData("leave question")]
+    [InlineData("block menu")]
+    [InlineData("banner text")]
+    public void A_panel_over_the_game_stops_walking_and_looking(string panel)
+    {
+        var player = LandedPlayer();
+        Panel(panel)(UI_Controller.m_Instance!);
+        m_Host.Step();
+        var feet = player.transform.position;
+        float yaw = player.transform.localEulerAngles.Y, pitch = player.PlayerCharacter.cameraRotator!.rotationX;
+
+        m_Host.Input.Press(KeyCode.W);
+        for (int i = 0; i < 60; i++)
+        {
+            m_Host.Input.MouseDelta = new Vector2(40f, 25f);
+            m_Host.Step();
+        }
+        m_Host.Input.Release(KeyCode.W);
+
+        var moved = player.transform.position - feet;
+        Assert.Equal(0f, new Vector2(moved.X, moved.Z).Length(), 3);
+        Assert.Equal(yaw, player.transform.localEulerAngles.Y, 3);
+        Assert.Equal(pitch, player.PlayerCharacter.cameraRotator.rotationX, 3);
+    }
+
+    [Fact]
+    public void Closing_the_leave_question_gives_the_player_back()
+    {
+        var player = LandedPlayer();
+        var question = GameObject.FindObjectOfType<LeaveGameQuestion>()!;
+        question.Show();
+        m_Host.Step();
+        question.Hide();
+        var feet = player.transform.position;
+        m_Host.Input.Press(KeyCode.W);
+        m_Host.Steps(30);
+        m_Host.Input.Release(KeyCode.W);
+        var moved = player.transform.position - feet;
+        Assert.True(new Vector2(moved.X, moved.Z).Length() > 0.5f, "the player stays frozen after the question closed");
     }
 }

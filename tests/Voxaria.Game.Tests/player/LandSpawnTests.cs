@@ -12,8 +12,6 @@ public sealed class LandSpawnTests : IDisposable
 
     public void Dispose()
     {
-        ShopFixture.ResetStatics();
-        InteractionHooks.Reset();
         try { Directory.Delete(m_Dir, true); } catch (IOException) { }
     }
 
@@ -46,12 +44,10 @@ public sealed class LandSpawnTests : IDisposable
         Assert.True(TopBlockLevel(0, 0, SeaAtCentreSeed) <= GameScene.SeaLevel, "the fixture's centre must be sea");
         Directory.CreateDirectory(m_Dir);
         using var host = new HeadlessHost(dataPath: m_Dir);
-        ShopFixture.ResetStatics();
-        InteractionHooks.Reset();
         Prefs.SetInt("Quality", 0);
         Global.WorldName = "Coast";
         Global.loadType = LoadType.New;
-        Engine.TerrainType = 0;
+        Global.NewWorldTerrainType = 0;
         Global.WorldSizeIndex = 2; // the menu's default size
         Directory.CreateDirectory(Path.Combine(m_Dir, "Tessel", "Worlds", "Coast"));
         File.WriteAllText(Path.Combine(m_Dir, "Tessel", "Worlds", "Coast", "seed"), SeaAtCentreSeed.ToString());

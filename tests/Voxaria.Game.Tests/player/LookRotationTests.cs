@@ -13,7 +13,7 @@ public sealed class LookRotationTests : IDisposable
 
     public LookRotationTests()
     {
-        Engine.ResetProcessState();
+        Global.bEditorTest = false; // touch drags; the mouse tests switch PC mode on
         Screen.width = 1000;
         Screen.height = 500;
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
@@ -36,9 +36,6 @@ public sealed class LookRotationTests : IDisposable
     public void Dispose()
     {
         m_Host.Dispose();
-        Engine.ResetProcessState();
-        Screen.width = 1280;
-        Screen.height = 720;
     }
 
     private float Yaw => m_Yaw.transform.localEulerAngles.Y;

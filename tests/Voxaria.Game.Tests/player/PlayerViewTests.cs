@@ -68,17 +68,17 @@ public sealed class PlayerViewTests : IDisposable
     }
 
     [Theory]
-    [InlineData(CameraMode.FirstPerson, 1, "AddBlock")]
-    [InlineData(CameraMode.FirstPerson, 2, "RemoveBlock")]
-    [InlineData(CameraMode.FirstPerson, 3, "Attack")]
-    [InlineData(CameraMode.FirstPerson, 0, "FPS_Idle")]
-    [InlineData(CameraMode.ThirdPerson, 2, "RemoveBlock")]
-    [InlineData(CameraMode.ThirdPerson, 0, "Idle")]
-    [InlineData(CameraMode.ThirdPerson, 3, "Idle")]
-    public void The_block_event_plays_the_arm_animation_of_the_view(CameraMode mode, int blockEvent, string state)
+    [InlineData(CameraMode.FirstPerson, ArmAction.Add, "AddBlock")]
+    [InlineData(CameraMode.FirstPerson, ArmAction.Remove, "RemoveBlock")]
+    [InlineData(CameraMode.FirstPerson, ArmAction.Attack, "Attack")]
+    [InlineData(CameraMode.FirstPerson, ArmAction.None, "FPS_Idle")]
+    [InlineData(CameraMode.ThirdPerson, ArmAction.Remove, "RemoveBlock")]
+    [InlineData(CameraMode.ThirdPerson, ArmAction.None, "Idle")]
+    [InlineData(CameraMode.ThirdPerson, ArmAction.Attack, "Idle")]
+    public void The_block_event_plays_the_arm_animation_of_the_view(CameraMode mode, ArmAction blockEvent, string state)
     {
         m_Player.SetCameraMode(mode);
-        m_Player.CurrentBlockEvent = 0;
+        m_Player.CurrentBlockEvent = ArmAction.None;
         m_Player.CurrentBlockEvent = blockEvent;
         Assert.Equal(blockEvent, m_Player.CurrentBlockEvent);
         Assert.Equal(state, m_Player.PlayerCharacter.MainAnimator!.GetCurrentAnimatorStateInfo(ArmAnimations.Layer).name);

@@ -3,33 +3,12 @@ using Voxaria.Platform.UI;
 
 namespace Voxaria.ShopTests;
 
-/// <summary>A fresh run with a block menu built from a test catalogue; every process-wide value is put back.</summary>
+/// <summary>A fresh run with a block menu built from a test catalogue; the host starts a fresh run.</summary>
 public sealed class ShopFixture : IDisposable
 {
     public readonly HeadlessHost Host = new();
     public BlockLoader Loader = null!;
     public ShopController Shop = null!;
-
-    public ShopFixture()
-    {
-        ResetStatics();
-    }
-
-    public static void ResetStatics()
-    {
-        BlockLoader.m_Instance = null;
-        ShopController.m_Instance = null;
-        UI_Controller.m_Instance = null;
-        UI_Controller.Player = null;
-        UI_Controller.Look = null;
-        UI_Controller.IsPc = true;
-        UI_Controller.bIsTakingScreenshot = false;
-        Inventory.HeldBlock = 0;
-        Global.playerController = null;
-        PlayerController.ResetHooks();
-        GameServices.Reset();
-        Engine.ResetProcessState();
-    }
 
     /// <summary>Builds the loader and the menu; the shop's start (on the first frame) creates the buttons.</summary>
     public ShopFixture Build(string catalogue, params string[] owned)
@@ -59,6 +38,5 @@ public sealed class ShopFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetStatics();
     }
 }

@@ -94,6 +94,23 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void AnEventWithAHandlerCallsOnlyTheHandlerAndStillReportsItsName()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("FPS_Arms");
+        var arm = go.AddComponent<ArmActions>();
+        var animator = go.AddComponent<Animator>();
+        var handled = new List<GameObject>();
+        var fired = new List<string>();
+        animator.eventFired += fired.Add;
+        animator.AddState("AddBlock", new AnimationClip("AddBlock", 0.5f, loop: true).AddEvent(0.25f, "AddBlock", handled.Add), layer: 1);
+        host.Steps(13, 0.02f);
+        Assert.Equal([go], handled);
+        Assert.Empty(arm.Calls); // the method of the same name is not looked up
+        Assert.Equal(["AddBlock"], fired);
+    }
+
+    [Fact]
     public void TriggerTakesItsTransitionOnceAndIsUsedUp()
     {
         using var host = new HeadlessHost();

@@ -27,7 +27,7 @@ public static class GameScene
     public static void Register() => SceneManager.Register(Index, Build);
 
     /// <summary>Chunks around the player: the view-distance option ("Quality" 0, 1, 2 → 4, 6, 8).</summary>
-    public static int SpawnDistance() => Prefs.GetInt("Quality", 1) * 2 + 4;
+    public static int SpawnDistance() => GameOptions.ChunkSpawnDistance(GameOptions.Quality);
 
     public static void Build()
     {
@@ -68,7 +68,6 @@ public static class GameScene
         Inventory.SetHeldBlock(Inventory.HeldBlock != 0 ? Inventory.HeldBlock : StartingHeldBlock);
         Cursor.lockState = CursorLockMode.Locked;
         Cursor.visible = false;
-        Global.bEditorTest = Global.IsAndroidOnPC();
         world.AddComponent<DesktopControls>();
         world.AddComponent<WaterFrames>();
     }
@@ -105,6 +104,7 @@ public static class GameScene
         go.AddComponent<BreakEffect>();
         var sound = go.AddComponent<AudioSource>();
         sound.clip = GameSounds.Get(SoundSynth.Break);
+        sound.mute = !Global.bAudioOn;
         sound.playOnAwake = true;
         return go;
     });
@@ -114,6 +114,7 @@ public static class GameScene
         var go = new GameObject("Place Sound");
         var source = go.AddComponent<AudioSource>();
         source.clip = GameSounds.Place;
+        source.mute = !Global.bAudioOn;
         source.playOnAwake = true;
         EngineObject.Destroy(go, 1f);
         return go;

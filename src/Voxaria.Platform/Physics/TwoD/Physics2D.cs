@@ -11,5 +11,7 @@ public static class Physics2D
     public static Collider2D? OverlapPoint(Vector2 point, int layerMask = Physics.DefaultRaycastLayers)
         => Physics2DWorld.OverlapPoint(point, layerMask);
 
-    internal static void Reset() => gravity = new Vector2(0f, -9.81f);
+    static Physics2D() => ProcessState.Register(StateScope.Run, Reset);
+
+    private static void Reset() => gravity = new Vector2(0f, -9.81f);
 }

@@ -66,6 +66,8 @@ internal static class Physics2DWorld
         Runtime.PhysicsStep += Step;
     }
 
+    static Physics2DWorld() => ProcessState.Register(StateScope.Run, Reset);
+
     public static void Reset()
     {
         foreach (var c in s_Colliders) c.Slot = -1;
@@ -77,7 +79,6 @@ internal static class Physics2DWorld
         s_Events.Clear();
         s_Ended.Clear();
         s_Hooked = false;
-        Physics2D.Reset();
     }
 
     public static Collider2D? OverlapPoint(Vector2 p, int mask)

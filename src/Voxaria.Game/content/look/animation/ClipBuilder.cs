@@ -11,7 +11,7 @@ public sealed class ClipBuilder(string name, float length, bool loop, float acti
 
     public ClipBuilder Move(string part, params (float T, float X, float Y, float Z)[] keys) => Add(part, ChannelKind.Offset, keys);
 
-    public AnimationClip Build() => new(name, length, loop, m_Channels.ToArray(), actionTime);
+    public PoseClip Build() => new(name, length, loop, m_Channels.ToArray(), actionTime);
 
     private ClipBuilder Add(string part, ChannelKind kind, (float T, float X, float Y, float Z)[] keys)
     {

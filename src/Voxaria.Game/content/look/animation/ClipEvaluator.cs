@@ -9,7 +9,7 @@ namespace Voxaria;
 public static class ClipEvaluator
 {
     /// <summary>The clip's own time for a playing time <paramref name="t"/> (wrapped or clamped).</summary>
-    public static float LocalTime(AnimationClip clip, float t)
+    public static float LocalTime(PoseClip clip, float t)
     {
         if (clip.Length <= 0f || float.IsNaN(t)) return 0f;
         if (clip.Loop) return t - MathF.Floor(t / clip.Length) * clip.Length;
@@ -35,7 +35,7 @@ public static class ClipEvaluator
     }
 
     /// <summary>Every animated part's pose at time <paramref name="t"/>.</summary>
-    public static Dictionary<string, PartPose> Evaluate(AnimationClip clip, float t)
+    public static Dictionary<string, PartPose> Evaluate(PoseClip clip, float t)
     {
         var poses = new Dictionary<string, PartPose>();
         EvaluateInto(clip, t, poses);
@@ -43,7 +43,7 @@ public static class ClipEvaluator
     }
 
     /// <summary>As <see cref="Evaluate"/>, filling a dictionary the caller keeps, so a running animator allocates nothing per frame.</summary>
-    public static void EvaluateInto(AnimationClip clip, float t, Dictionary<string, PartPose> poses)
+    public static void EvaluateInto(PoseClip clip, float t, Dictionary<string, PartPose> poses)
     {
         poses.Clear();
         float local = LocalTime(clip, t);
@@ -59,7 +59,7 @@ public static class ClipEvaluator
     /// True when the clip's action moment falls in the playing interval (<paramref name="from"/>,
     /// <paramref name="to"/>], counting every pass of a looping clip. Fire the action when this is true.
     /// </summary>
-    public static bool CrossesAction(AnimationClip clip, float from, float to)
+    public static bool CrossesAction(PoseClip clip, float from, float to)
     {
         if (!clip.HasAction || to <= from) return false;
         if (!clip.Loop) return from < clip.ActionTime && clip.ActionTime <= to;

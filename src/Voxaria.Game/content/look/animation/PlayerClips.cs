@@ -12,20 +12,20 @@ public static class PlayerClips
     private const string H = PlayerParts.Head, B = PlayerParts.Body, AR = PlayerParts.ArmRight, AL = PlayerParts.ArmLeft,
         LR = PlayerParts.LegRight, LL = PlayerParts.LegLeft, Root = PlayerParts.Root;
 
-    private static readonly Lazy<Dictionary<string, AnimationClip>> s_Clips = new(BuildAll);
+    private static readonly Lazy<Dictionary<string, PoseClip>> s_Clips = new(BuildAll);
 
     /// <summary>Third-person clips first, then the first-person arm clips.</summary>
-    public static IReadOnlyDictionary<string, AnimationClip> All => s_Clips.Value;
+    public static IReadOnlyDictionary<string, PoseClip> All => s_Clips.Value;
 
     /// <summary>The named clip; an unknown name logs a warning and gives idle.</summary>
-    public static AnimationClip Get(string name)
+    public static PoseClip Get(string name)
     {
         if (All.TryGetValue(name, out var c)) return c;
         Voxaria.Platform.Log.Warning($"Player has no clip '{name}'; playing idle");
         return All[Idle];
     }
 
-    private static Dictionary<string, AnimationClip> BuildAll()
+    private static Dictionary<string, PoseClip> BuildAll()
     {
         var clips = new[]
         {

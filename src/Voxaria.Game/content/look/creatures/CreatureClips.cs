@@ -12,11 +12,11 @@ public static class CreatureClips
     public const string Walk = "walk", Idle0 = "idle_0", Idle1 = "idle_1", Idle2 = "idle_2", Attack = "attack",
         Fly = "fly", Perch = "perch", Swim = "swim";
 
-    private static readonly Lazy<Dictionary<string, AnimationClip>> s_Land = new(BuildLand);
-    private static readonly Lazy<Dictionary<string, AnimationClip>> s_Bird = new(BuildBird);
-    private static readonly Lazy<Dictionary<string, AnimationClip>> s_Fish = new(BuildFish);
+    private static readonly Lazy<Dictionary<string, PoseClip>> s_Land = new(BuildLand);
+    private static readonly Lazy<Dictionary<string, PoseClip>> s_Bird = new(BuildBird);
+    private static readonly Lazy<Dictionary<string, PoseClip>> s_Fish = new(BuildFish);
 
-    public static IReadOnlyDictionary<string, AnimationClip> For(CreatureKind kind) => kind switch
+    public static IReadOnlyDictionary<string, PoseClip> For(CreatureKind kind) => kind switch
     {
         CreatureKind.Bird => s_Bird.Value,
         CreatureKind.Fish => s_Fish.Value,
@@ -24,7 +24,7 @@ public static class CreatureClips
     };
 
     /// <summary>The creature kind's clip; a clip it does not have logs a warning and gives its first clip.</summary>
-    public static AnimationClip Get(CreatureKind kind, string clip)
+    public static PoseClip Get(CreatureKind kind, string clip)
     {
         var clips = For(kind);
         if (clips.TryGetValue(clip, out var c)) return c;
@@ -32,7 +32,7 @@ public static class CreatureClips
         return clips.Values.First();
     }
 
-    private static Dictionary<string, AnimationClip> BuildLand()
+    private static Dictionary<string, PoseClip> BuildLand()
     {
         const string FR = "leg_front_right", FL = "leg_front_left", BR = "leg_back_right", BL = "leg_back_left";
         var clips = new[]
@@ -63,7 +63,7 @@ public static class CreatureClips
         return clips.ToDictionary(c => c.Name);
     }
 
-    private static Dictionary<string, AnimationClip> BuildBird()
+    private static Dictionary<string, PoseClip> BuildBird()
     {
         var clips = new[]
         {
@@ -82,7 +82,7 @@ public static class CreatureClips
         return clips.ToDictionary(c => c.Name);
     }
 
-    private static Dictionary<string, AnimationClip> BuildFish()
+    private static Dictionary<string, PoseClip> BuildFish()
     {
         var clips = new[]
         {

@@ -15,7 +15,7 @@ public sealed record ClipChannel(string Part, ChannelKind Kind, ClipKey[] Keys);
 /// <see cref="Length"/> seconds, relative to the part's rest pose. <see cref="ActionTime"/> marks the
 /// moment the action lands (the block is placed, the hit connects); negative when there is none.
 /// </summary>
-public sealed record AnimationClip(string Name, float Length, bool Loop, IReadOnlyList<ClipChannel> Channels, float ActionTime = -1f)
+public sealed record PoseClip(string Name, float Length, bool Loop, IReadOnlyList<ClipChannel> Channels, float ActionTime = -1f)
 {
     public bool HasAction => ActionTime >= 0f;
 }
