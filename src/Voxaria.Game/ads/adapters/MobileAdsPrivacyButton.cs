@@ -8,6 +8,8 @@ public sealed class MobileAdsPrivacyButton : Component
 {
     public static MobileAdsPrivacyButton? current;
 
+    static MobileAdsPrivacyButton() => ProcessState.Register(StateScope.Scene, static () => current = null);
+
     protected override void Awake()
     {
         current = this;

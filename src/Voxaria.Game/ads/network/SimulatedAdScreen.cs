@@ -142,7 +142,10 @@ public sealed class SimulatedAdScreen : Component
     private static void BuildBanner(SimulatedAdScreen screen, Transform root)
     {
         var strip = UiObjects.Create("AdBanner", root, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 55f), new Vector2(0f, 110f));
-        strip.gameObject.AddComponent<Image>().color = new Color(0.95f, 0.78f, 0.25f, 0.95f);
+        // The strip takes no clicks: it leads nowhere, and the world under the bottom edge stays playable.
+        var face = strip.gameObject.AddComponent<Image>();
+        face.color = new Color(0.95f, 0.78f, 0.25f, 0.95f);
+        face.raycastTarget = false;
         var text = Label(strip.transform, "AD  ·  Voxaria Season Pass: 100 levels of gifts", Vector2.Zero, new Vector2(1600f, 100f), 40, name: "AdBannerText");
         text.color = new Color(0.12f, 0.10f, 0.05f);
         screen.m_Banner = strip.gameObject;
