@@ -12,6 +12,22 @@ public sealed class GameRun : IDisposable
     public string LogText => File.Exists(LogFile) ? File.ReadAllText(LogFile) : "";
     private string LogFile => Path.Combine(DataDir, "voxaria.log");
 
+    /// <summary>A player who answered the ads consent question on an earlier run (every run but the consent check's).</summary>
+    public GameRun(bool consentAnswered = true)
+    {
+        if (!consentAnswered) return;
+        using var prefs = new Voxaria.Platform.SqlitePreferenceStore(Path.Combine(DataDir, "prefs.db"));
+        prefs.SetInt(SimulatedAdNetwork.ConsentKey, SimulatedAdNetwork.ConsentAccepted);
+        prefs.Flush();
+    }
+
+    /// <summary>Reads the preference store the game left behind.</summary>
+    public T ReadPrefs<T>(Func<Voxaria.Platform.SqlitePreferenceStore, T> read)
+    {
+        using var prefs = new Voxaria.Platform.SqlitePreferenceStore(Path.Combine(DataDir, "prefs.db"));
+        return read(prefs);
+    }
+
     public string PathFor(string file) => Path.Combine(Temp, file);
 
     /// <summary>Runs the game with <paramref name="args"/> (the data folder is added); fails the test on a bad exit.</summary>
