@@ -33,6 +33,10 @@ public static class GameScene
     {
         GameBlocks.RegisterBehaviours();
         AdsManager.EnsureInstance();
+        // A run that opens a world directly still has its configuration, its server clock and its quests.
+        if (!MainController.Instance) MainController.EnsureInstance().SetupGameData();
+        LocalNotificationController.EnsureInstance();
+        QuestManager.EnsureInstance();
         InteractionHooks.AddXP = Global.AddXP;
         Physics.gravity = Gravity;
         LayerMask.SetLayerName(Engine.RayOnlyLayer, Engine.RayOnlyLayerName);
@@ -58,6 +62,8 @@ public static class GameScene
         NoticeBoard.Build();
         BlockMenuScreen.Build();
         LeaveGameQuestion.Build(hud.transform);
+        hud.AttachQuestsScreen(QuestsScreen.Build());
+        LevelRewardPanel.Build();
         BuildSelectionBox();
         var player = PlayerRig.Build(SpawnPoint(), p =>
         {

@@ -30,6 +30,9 @@ public static class MenuScene
         panels.BuildOptions();
         panels.BuildDeleteQuestion();
         panels.BuildLoadingBar();
+        MenuQuestWidgets.Build(menu, root);
+        QuestsScreen.Build().m_QuestHint = menu.m_QuestButtonNotification;
+        LevelRewardPanel.Build();
         MenuBackdrop.Build(fallbackSky);
         NoticeBoard.Build();
     }
