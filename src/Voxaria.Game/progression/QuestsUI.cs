@@ -132,9 +132,16 @@ public sealed class QuestsUI : Component
             hasInitialServerSync = true;
         }
         serverTime = Now();
-        midnightPlus5 = QuestManager.NextMidnight(serverTime, TimeSpan.FromMinutes(5));
+        midnightPlus5 = NextQuestDay(serverTime);
         m_TimeLeftTillMidNight = midnightPlus5 - serverTime;
         UpdateTimerDisplay();
+    }
+
+    /// <summary>The next moment at 00:05 server time after <paramref name="now"/> (between midnight and 00:05 that is the same day's).</summary>
+    public static DateTime NextQuestDay(DateTime now)
+    {
+        var target = now.Date.AddMinutes(5);
+        return target > now ? target : target.AddDays(1);
     }
 
     public void UpdateTimerDisplay()
