@@ -21,7 +21,7 @@ public sealed class DesktopSmokeTests(ITestOutputHelper output) : IDisposable
         output.WriteLine(result.StdErr);
 
         Assert.Equal(0, result.ExitCode);
-        Assert.True(File.Exists(Path.Combine(data, "voxaria.log")), "the log goes to the data folder");
+        Assert.True(File.Exists(Path.Combine(data, Voxaria.Platform.Log.DefaultFileName)), "the log goes to the data folder");
         var image = PngImage.Decode(File.ReadAllBytes(shot));
         Assert.Equal((1280, 720), (image.Width, image.Height));
 
@@ -88,7 +88,7 @@ public sealed class DesktopSmokeTests(ITestOutputHelper output) : IDisposable
 
         Assert.Equal(0, result.ExitCode);
         Assert.True(PngImage.Decode(File.ReadAllBytes(shot)).Width > 0);
-        Assert.Contains("Demo: Play clicked", File.ReadAllText(Path.Combine(data, "voxaria.log")));
+        Assert.Contains("Demo: Play clicked", File.ReadAllText(Path.Combine(data, Voxaria.Platform.Log.DefaultFileName)));
     }
 
     private static bool Near(byte a, byte b) => Math.Abs(a - b) <= 4;

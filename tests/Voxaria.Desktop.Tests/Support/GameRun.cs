@@ -10,7 +10,7 @@ public sealed class GameRun : IDisposable
     public string Temp { get; } = Directory.CreateTempSubdirectory("voxaria-e2e-").FullName;
     public string DataDir => Path.Combine(Temp, "data");
     public string LogText => File.Exists(LogFile) ? File.ReadAllText(LogFile) : "";
-    private string LogFile => Path.Combine(DataDir, "voxaria.log");
+    private string LogFile => Path.Combine(DataDir, Voxaria.Platform.Log.DefaultFileName);
 
     public string PathFor(string file) => Path.Combine(Temp, file);
 
