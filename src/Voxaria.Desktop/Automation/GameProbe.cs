@@ -52,17 +52,11 @@ public sealed class GameProbe(Func<(int width, int height)> windowSize) : IScrip
         public static bool Loaded(out string missing)
         {
             if (!PlayerBody(out var player, out missing)) return false;
-            var manager = ChunkManager.Instance!;
             Vector3 at = player.transform.position;
             Index centre = Engine.PositionToChunkIndex(at);
             if (player.GetComponent<ChunkLoader>() is { } loader && loader.LastPos != centre)
             {
                 missing = $"chunks have not been asked for around chunk {centre}";
-                return false;
-            }
-            if (!manager.Done || manager.SpawnQueue != 0 || ChunkManager.SpawningChunks || ChunkManager.ChunkUpdateQueue.Count > 0)
-            {
-                missing = $"the spawn sequence is running ({ChunkRegistry.Count} chunks so far)";
                 return false;
             }
             if (Engine.PositionToChunk(at) is null)

@@ -51,8 +51,9 @@ public sealed record ScriptEvent(int Line, int? Frame, double? Seconds, ScriptAc
 ///     quit                                                 leave the game as closing the window does (the world is saved)
 ///
 ///   waits, each with an optional "timeout &lt;seconds&gt;s" at the end (default 30 s):
-///     wait world            the world is loaded: the player's body is on, the spawn sequence is done,
-///                           the chunks around the player are meshed and the ground below it has its collider
+///     wait world            the world around the player is loaded: its body is on, chunks were asked for
+///                           around its chunk, the chunks beside and below it are meshed and the ground
+///                           below it has its collider (the world further out may still be streaming in)
 ///     wait grounded         the player stands on the ground
 ///     wait shown &lt;name&gt;     an interface element of that name is drawn on the window (active, not faded
 ///                           out, not clipped away, inside the window)
