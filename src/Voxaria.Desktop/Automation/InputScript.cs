@@ -47,7 +47,7 @@ public sealed record ScriptEvent(int Line, int? Frame, double? Seconds, ScriptAc
 ///     mouse down &lt;button&gt; | mouse up &lt;button&gt; | mouse click &lt;button&gt;   button: left, right, middle (or 0, 1, 2)
 ///     wheel &lt;amount&gt;                                       positive scrolls up
 ///     text "&lt;typed text&gt;"                                   \" and \\ escape, \n is Return
-///     screenshot &lt;path&gt;                                    save that frame as a PNG
+///     screenshot &lt;path&gt;                                    save this frame as a PNG (it shows what every line of the frame did)
 ///     quit                                                 leave the game as closing the window does (the world is saved)
 ///
 ///   waits, each with an optional "timeout &lt;seconds&gt;s" at the end (default 30 s):
