@@ -54,7 +54,7 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
         +3 mouse down left
         wait shown AddBlockFiller
         wait hidden AddBlockFiller
-        +0.9s mouse up left
+        +1.2s mouse up left
         +0.3s screenshot {shot}
         """;
 
