@@ -40,7 +40,7 @@ public static class CommandLine
           --fullscreen         start full screen
           --frames N           run N frames, then exit
           --screenshot PATH    with --frames: save the last frame as a PNG
-          --script FILE        replay the timed input events in FILE
+          --script FILE        play the input events and waits in FILE (exit code 3 when a wait runs out)
           --bench-render       measure drawing and mesh uploads, print figures, exit
           --world NAME         open world NAME straight into the game (created when missing)
           --flat               with --world: create the new world as flat land
