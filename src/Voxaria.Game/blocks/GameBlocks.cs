@@ -11,6 +11,7 @@ public static class GameBlocks
     public static void RegisterBehaviours()
     {
         DefaultVoxelEvents.Register();
+        VoxelWaterEvents.Register();
         // Special blocks whose behaviour is not built yet act as ordinary blocks, so they can be placed and broken.
         foreach (var kind in BlockTable.Shared.Select(b => b.Behaviour).Distinct())
         {

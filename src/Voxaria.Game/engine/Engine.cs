@@ -153,6 +153,9 @@ public sealed partial class Engine : Component
 
         // Diagnostics for a bad configuration.
         CheckConfiguration();
+        CheckWaterLists();
+        foreach (var template in lBlocks)
+            if (template && template!.GetComponent<IBlockTableCheck>() is { } check) check.CheckBlockTable(Blocks);
 
         // Ready.
         Initialized = true;
@@ -250,6 +253,7 @@ public sealed partial class Engine : Component
     {
         Blocks = [];
         s_Templates = [];
+        ResetWaterTable();
         HeightRange = 0;
         ChunkSpawnDistance = 0;
         ChunkSideLength = 16;
