@@ -12,6 +12,18 @@ public static class GameBlocks
     {
         DefaultVoxelEvents.Register();
         VoxelWaterEvents.Register();
+        VoxelToggleEvents.RegisterKind<VoxelDoorEvents>("Door");
+        VoxelToggleEvents.RegisterKind<VoxelBedEvents>("Bed");
+        VoxelToggleEvents.RegisterKind<VoxelSofaEvents>("Sofa");
+        BlockBehaviours.Register("Fence", static (go, block) => DefaultVoxelEvents.Configure(go.AddComponent<VoxelFenceEvents>(), block));
+        BlockBehaviours.Register("Window", static (go, block) => DefaultVoxelEvents.Configure(go.AddComponent<VoxelWindowEvents>(), block));
+        BlockBehaviours.Register("Grass", static (go, block) => DefaultVoxelEvents.Configure(go.AddComponent<VoxelGrass>(), block));
+        BlockBehaviours.Register("Ladder", static (go, block) =>
+        {
+            var ladder = go.AddComponent<VoxelLadderEvents>();
+            DefaultVoxelEvents.Configure(ladder, block);
+            ladder.SpawnableItem = VoxelLadderEvents.ClimbTrigger;
+        });
         // Special blocks whose behaviour is not built yet act as ordinary blocks, so they can be placed and broken.
         foreach (var kind in BlockTable.Shared.Select(b => b.Behaviour).Distinct())
         {
