@@ -15,6 +15,14 @@ public static class GameBlocks
         VoxelToggleEvents.RegisterKind<VoxelDoorEvents>("Door");
         VoxelToggleEvents.RegisterKind<VoxelBedEvents>("Bed");
         VoxelToggleEvents.RegisterKind<VoxelSofaEvents>("Sofa");
+        BlockBehaviours.Register("Dynamite", static (go, block) =>
+        {
+            var dynamite = go.AddComponent<VoxelDynamiteEvents>();
+            VoxelToggleEvents.ConfigureToggle(dynamite, block);
+            if (block.Fields.TryGetValue("fuse", out var fuse) && float.TryParse(fuse, System.Globalization.NumberStyles.Float,
+                    System.Globalization.CultureInfo.InvariantCulture, out float seconds)) dynamite.fuseSeconds = seconds;
+            dynamite.SpawnableItem = BlockObjects.LitDynamite;
+        });
         BlockBehaviours.Register("Fence", static (go, block) => DefaultVoxelEvents.Configure(go.AddComponent<VoxelFenceEvents>(), block));
         BlockBehaviours.Register("Window", static (go, block) => DefaultVoxelEvents.Configure(go.AddComponent<VoxelWindowEvents>(), block));
         BlockBehaviours.Register("Grass", static (go, block) => DefaultVoxelEvents.Configure(go.AddComponent<VoxelGrass>(), block));

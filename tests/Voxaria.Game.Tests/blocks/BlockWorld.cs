@@ -11,7 +11,7 @@ namespace Voxaria.BlockTests;
 public sealed class BlockWorld : IDisposable
 {
     public const ushort Air = 0, Stone = 1, Glass = 51, TallGrass = 79, Door = 128, DoorOpen = 129, Fence = 124, Window = 134,
-        LadderBlock = 138, Bedrock = 140, Bed = 146, Sofa = 150, Dynamite = 154, Banner = 155, WaterSource = 170;
+        LadderBlock = 138, Bedrock = 140, Bed = 146, Sofa = 150, DynamiteBlock = 154, Banner = 155, WaterSource = 170;
 
     public readonly string DataDir = Path.Combine(Path.GetTempPath(), "voxaria-blocks-" + Guid.NewGuid().ToString("N"));
     public readonly HeadlessHost Host;
