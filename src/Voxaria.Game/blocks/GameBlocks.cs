@@ -23,6 +23,12 @@ public static class GameBlocks
                     System.Globalization.CultureInfo.InvariantCulture, out float seconds)) dynamite.fuseSeconds = seconds;
             dynamite.SpawnableItem = BlockObjects.LitDynamite;
         });
+        BlockBehaviours.Register("Banner", static (go, block) =>
+        {
+            var banner = go.AddComponent<VoxelBannerEvents>();
+            VoxelToggleEvents.ConfigureToggle(banner, block);
+            banner.SpawnableItem = VoxelBannerEvents.Board;
+        });
         BlockBehaviours.Register("Fence", static (go, block) => DefaultVoxelEvents.Configure(go.AddComponent<VoxelFenceEvents>(), block));
         BlockBehaviours.Register("Window", static (go, block) => DefaultVoxelEvents.Configure(go.AddComponent<VoxelWindowEvents>(), block));
         BlockBehaviours.Register("Grass", static (go, block) => DefaultVoxelEvents.Configure(go.AddComponent<VoxelGrass>(), block));

@@ -39,6 +39,8 @@ public static class GameScene
         BlockAtlasTexture.EnsureRegistered();
         BuildSky();
 
+        var banners = new BannerStore();
+        WorldHooks.BannerStore = banners;
         var world = new GameObject("Engine");
         var engine = world.AddComponent<Engine>();
         engine.lChunkSideLength = ChunkSide;
@@ -53,6 +55,7 @@ public static class GameScene
         world.AddComponent<ChunkDataFiles>();
 
         var hud = UI_Controller.BuildHud();
+        hud.BannerTextEntered += banners.AddBannerToInfo;
         BlockMenuScreen.Build();
         LeaveGameQuestion.Build(hud.transform);
         BuildSelectionBox();
