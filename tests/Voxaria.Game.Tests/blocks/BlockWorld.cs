@@ -25,10 +25,6 @@ public sealed class BlockWorld : IDisposable
     {
         Directory.CreateDirectory(DataDir);
         Host = new HeadlessHost(dataPath: DataDir);
-        Engine.ResetProcessState();
-        InteractionHooks.Reset();
-        PlayerController.ResetHooks();
-        Inventory.HeldBlock = 0;
         for (int i = 0; i < 32; i++) LayerMask.SetLayerName(i, i switch { 0 => "Default", 2 => "Ignore Raycast", _ => "" });
         Physics.gravity = GameScene.Gravity;
         GameBlocks.RegisterBehaviours();
@@ -109,10 +105,6 @@ public sealed class BlockWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Engine.ResetProcessState();
-        InteractionHooks.Reset();
-        PlayerController.ResetHooks();
-        Inventory.HeldBlock = 0;
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }
