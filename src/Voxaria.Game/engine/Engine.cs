@@ -166,6 +166,9 @@ public sealed partial class Engine : Component
 
         // Diagnostics for a bad configuration.
         CheckConfiguration();
+        CheckWaterLists();
+        foreach (var template in lBlocks)
+            if (template && template!.GetComponent<IBlockTableCheck>() is { } check) check.CheckBlockTable(Blocks);
 
         // Automatic saves during play.
         autoSaveSeconds = GameOptions.AutoSaveMinutes * 60f;
@@ -285,6 +288,7 @@ public sealed partial class Engine : Component
     {
         Blocks = [];
         s_Templates = [];
+        ResetWaterTable();
         HeightRange = 0;
         ChunkSpawnDistance = 0;
         ChunkSideLength = 16;
