@@ -109,8 +109,6 @@ public sealed partial class Engine
 
     public void AddWaterVoxelToUpdate(VoxelInfo voxelInfo) => AddWaterVoxelToUpdate(voxelInfo.chunk, voxelInfo.index);
 
-    protected override void Update() => UpdateWaters();
-
     /// <summary>Moves earlier frames' requests into the queue and, when the delay has passed, processes the whole queue.</summary>
     public void UpdateWaters()
     {

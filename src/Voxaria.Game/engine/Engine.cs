@@ -252,6 +252,13 @@ public sealed partial class Engine : Component
     // Every few minutes of play the world is saved by the incremental routine, a few chunks per frame, so play does not stall.
     protected override void Update()
     {
+        UpdateWaters();
+        AutoSave();
+    }
+
+    // The world saves itself every few minutes of play, so a crash loses at most that much.
+    private void AutoSave()
+    {
         if (ViewOnly || OpenWorld.Refused || autoSaveSeconds <= 0f || applicationIsPaused) return;
         m_PlayedSinceSave += Time.unscaledDeltaTime;
         if (m_PlayedSinceSave < autoSaveSeconds || WorldHooks.ChunkStore is { SavingChunks: true }) return;
