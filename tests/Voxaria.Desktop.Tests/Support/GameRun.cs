@@ -19,7 +19,7 @@ public sealed class GameRun : IDisposable
 
     public string PathFor(string file) => Path.Combine(Temp, file);
 
-    /// <summary>Starts the game with <paramref name="args"/> (the data folder is added) without waiting for it.</summary>
+    /// <summary>Starts the game with <paramref name="args"/> (the data folder is added) without waiting for it; one game at a time per run.</summary>
     public GameRun Start(params string[] args)
     {
         if (m_Running is not null) throw new InvalidOperationException("this run has started already");
@@ -41,6 +41,7 @@ public sealed class GameRun : IDisposable
     public GameProcess.Result Finish(ITestOutputHelper output)
     {
         var result = (m_Running ?? throw new InvalidOperationException("this run was not started")).GetAwaiter().GetResult();
+        m_Running = null; // the same data folder may be played again
         output.WriteLine(LogText);
         Assert.True(result.ExitCode == 0, $"the game exited with {result.ExitCode}:\n{Gist(result.StdErr)}");
         return result;
