@@ -19,22 +19,22 @@ public sealed class ShopEndToEndTests(ITestOutputHelper output)
             3s screenshot {consent}
             3.5s mouse move to BtnConsentAccept
             3.7s mouse click left
-            12s key tap I
-            12.8s mouse move to Btn_Tab_4
-            13s mouse click left
-            13.6s mouse move to Btn_Block_159
-            13.8s mouse click left
-            14.4s mouse move to Btn_Buy
-            14.6s mouse click left
-            15.2s mouse move to Btn_Block_160
-            15.4s mouse click left
-            16s mouse move to Btn_WatchAd
-            16.2s mouse click left
-            17.2s screenshot {countdown}
-            21s mouse move to BtnAdClose
-            21.2s mouse click left
-            22.5s screenshot {bought}
-            23s quit
+            20s key tap I
+            20.8s mouse move to Btn_Tab_4
+            21s mouse click left
+            21.6s mouse move to Btn_Block_159
+            21.8s mouse click left
+            22.4s mouse move to Btn_Buy
+            22.6s mouse click left
+            23.2s mouse move to Btn_Block_160
+            23.4s mouse click left
+            24s mouse move to Btn_WatchAd
+            24.2s mouse click left
+            25.2s screenshot {countdown}
+            29s mouse move to BtnAdClose
+            29.2s mouse click left
+            30.5s screenshot {bought}
+            31s quit
             """;
         run.RunScript(output, script, "--world", "Shop", "--flat");
 
