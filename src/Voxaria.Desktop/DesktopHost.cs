@@ -72,6 +72,7 @@ public sealed class DesktopHost : IDisposable
         m_Renderer = new SceneRenderer(m_Fonts);
         Graphics.offscreen = new OffscreenRenderer(m_Renderer);
         GameServices.IconRenderer = new BlockModelIcons();
+        GameServices.AdNetwork = new SimulatedAdNetwork(m_Options.AdSettings());
         m_Renderer.Overlays.Add(new UiOverlayPass());
         TextMeasuring.Current = new FontTextMeasurer(m_Fonts);
         Runtime.Render += m_Renderer.DrawFrame;
@@ -219,6 +220,7 @@ public sealed class DesktopHost : IDisposable
         Runtime.Reset();
         Graphics.offscreen = null;
         GameServices.IconRenderer = null;
+        GameServices.AdNetwork = null;
         TextMeasuring.Current = new FixedWidthTextMeasurer();
         AudioOutput.Backend = new SilentAudioBackend();
         m_Audio?.Dispose();

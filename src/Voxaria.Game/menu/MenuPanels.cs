@@ -156,6 +156,9 @@ internal sealed class MenuPanels(Start_Menu menu, Transform root)
         var value = Label(window, "", new Vector2(450f, -240f), new Vector2(120f, 60f), 34, name: "SensitivityValue");
         slider.onValueChanged.AddListener(_ => menu.OnSensitivityChange(value));
 
+        // Asks the ads consent question again; shown only when the ad network offers privacy options.
+        TextButton(window, "BtnPrivacy", "Ads privacy", new Vector2(400f, 380f), new Vector2(240f, 70f), () => { }, ButtonQuiet, 28)
+            .gameObject.AddComponent<global::Varn.Advertisement.MobileAdsPrivacyButton>();
         menu.m_BtnApply = TextButton(window, "BtnApply", "Apply", new Vector2(160f, -360f), new Vector2(300f, 100f), menu.SaveOptions);
         TextButton(window, "BtnBack", "Back", new Vector2(-200f, -360f), new Vector2(260f, 100f), () => menu.EnableOptions(false),
             ButtonQuiet);

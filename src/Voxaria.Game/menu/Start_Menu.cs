@@ -33,7 +33,11 @@ public sealed partial class Start_Menu : Component
         TimeBaseItemsController.Instance.Init();
         m_Instance = this;
         if (m_LoadingBar) m_LoadingBar!.StartLoading(Global.m_LoadingFillAmount, 2f);
+        ConfigEvents.FirstConfigurationOfRun -= Global.CreateSeasonParams;
+        ConfigEvents.FirstConfigurationOfRun += Global.CreateSeasonParams;
         MainController.EnsureInstance().SetupGameData();
+        Global.CountStartup();
+        AdsManager.EnsureInstance();
         InitializeWorlds();
         if (m_VersionText) m_VersionText!.text = "V " + Application.version;
     }

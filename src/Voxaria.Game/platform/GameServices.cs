@@ -8,7 +8,8 @@ namespace Voxaria;
 /// </summary>
 public static class GameServices
 {
-    public static IAdPlacement Ads { get; set; } = new NoAdPlacement();
+    /// <summary>The advertising network; none means no ad ever loads (rewarded requests answer false).</summary>
+    public static IAdNetwork? AdNetwork { get; set; }
     public static IBlockIconRenderer? IconRenderer { get; set; }
     public static IShareService Share { get; set; } = new PicturesFolderShare();
     public static IAnalyticsService Analytics { get; set; } = new NoAnalytics();
@@ -21,7 +22,7 @@ public static class GameServices
 
     private static void Reset()
     {
-        Ads = new NoAdPlacement();
+        AdNetwork = null;
         IconRenderer = null;
         Share = new PicturesFolderShare();
         Analytics = new NoAnalytics();

@@ -15,7 +15,7 @@ public sealed partial class UI_Controller
     {
         if (bIsTakingScreenshot) return;
         mainPanel?.SetActive(false);
-        GameServices.Ads.ShowBanner(false);
+        AdsManager.instance?.ShowBanner(false);
         DisablePlayerMovement();
         bIsTakingScreenshot = true;
         StartCoroutine(ShareScreenRoutine());
@@ -24,7 +24,7 @@ public sealed partial class UI_Controller
 
     public void ShowMainPanel()
     {
-        GameServices.Ads.ShowBanner(true);
+        AdsManager.instance?.ShowBanner(true);
         mainPanel?.SetActive(true);
         EnablePlayerMovement();
         bIsTakingScreenshot = false;

@@ -191,7 +191,7 @@ public sealed partial class UI_Controller : Component
 
     private static IEnumerator LoadSceneRoutine(int index)
     {
-        GameServices.Ads.CheckAppOpenAdProbabilityAndShow(AdZones.A_LevelChange);
+        AdsManager.instance?.CheckAppOpenAdProbabilityAndShow(EAppOpenAdsZone.A_LevelChange);
         yield return new WaitForSeconds(0.2f);
         SceneManager.LoadScene(index);
     }

@@ -71,6 +71,7 @@ public static class BlockMenuScreen
                 shop.m_TabButtons.Add(tabBtn.gameObject);
                 shop.m_BlockTabs.Add(BuildTabPage(pages, i, i == TabTitles.Length - 1));
             }
+            ShopDialogs.Build(shop, canvasRt.transform, window.transform);
             panel.gameObject.SetActive(false);
             return shop;
         }

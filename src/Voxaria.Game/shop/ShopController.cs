@@ -13,13 +13,22 @@ public sealed partial class ShopController : Component
 {
     public static ShopController? m_Instance;
 
-    static ShopController() => ProcessState.Register(StateScope.Scene, static () => m_Instance = null);
+    static ShopController()
+    {
+        ProcessState.Register(StateScope.Scene, static () => m_Instance = null);
+        ProcessState.Register(StateScope.Run, static () =>
+        {
+            RunMinigame = null;
+            OpenSeasonScreen = OpenCustomization = null;
+        });
+    }
 
     public Template? m_PF_BlockLoader;
     public List<GameObject> m_BlockTabs = new();
     public List<GameObject> m_TabButtons = new();
     public GameObject? m_MenuPanel;
     public Text? m_CoinsText;
+    public GameObject? m_BtnShopFreeGold;
     public GameObject? m_BtnStartMenu;
     public Sprite? m_SelectIconBlockBtn;
     public Sprite? m_SelectIconTabBtn;
@@ -62,6 +71,7 @@ public sealed partial class ShopController : Component
             loader.GetComponent<BlockLoader>();
         }
         CollectGrids();
+        StartCurrencies();
         m_BoughtBlockIDs = GetBoughtBlocks();
     }
 
@@ -69,10 +79,14 @@ public sealed partial class ShopController : Component
     {
         m_BtnStartMenu?.SetActive(UI_Controller.m_Instance);
         BlockLoader.m_Instance?.LoadBlocks();
+        if (m_BtnShopFreeGold?.transform.FindDeep("Text_Count")?.gameObject.GetComponent<Text>() is { } count)
+            count.text = "+" + m_FreeGoldCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        m_SeasonButton?.SetActive(Global.m_SeasonIsAvailable);
     }
 
     protected override void OnDestroy()
     {
+        StopCurrencies();
         if (m_Instance == this) m_Instance = null;
     }
 
@@ -110,10 +124,11 @@ public sealed partial class ShopController : Component
     {
         if (UI_Controller.m_Instance is { } hud && hud.mainPanel is { } panel) panel.SetActive(!enable);
         m_MenuPanel?.SetActive(enable);
-        m_CoinsText?.transform.parent?.gameObject.SetActive(enable);
+        ActivateCoinsPanel(enable);
+        if (!enable) ClosePurchaseOffer();
         if (enable)
         {
-            GameServices.Ads.CheckInterstitialProbabilityAndShow(SceneManager.activeSceneIndex == 0 ? AdZones.I_MainMenu_Shop : AdZones.I_Game_Shop);
+            AdsManager.instance?.CheckInterstitialProbabilityAndShow(SceneManager.activeSceneIndex == 0 ? EInterstitialAdsZone.I_MainMenu_Shop : EInterstitialAdsZone.I_Game_Shop);
             SelectBlockTab(m_OldBlockType);
         }
         else if (UI_Controller.m_Instance is { } hudToResume)
@@ -163,11 +178,6 @@ public sealed partial class ShopController : Component
     {
         if (Global.bAudioOn && m_SoundController is { } source && clip >= 0 && clip < m_SoundClips.Count) source.PlayOneShot(m_SoundClips[clip]);
     }
-
-    /// <summary>The purchase offer opens here once the coin shop exists; until then a priced block stays locked.</summary>
-    private void OpenPurchaseOffer(string blockId, GameObject button)
-        => Log.Info("Block " + blockId + " costs " + (BlockLoader.m_Instance?.GetBlockPrice(int.TryParse(blockId, out int id) ? id : 0) ?? 0)
-            + " coins and is not owned yet");
 
     private void HighlightTab(int index, bool on)
     {

@@ -17,6 +17,22 @@ public sealed class GameRun : IDisposable
     public string LogText => File.Exists(LogFile) ? File.ReadAllText(LogFile) : "";
     private string LogFile => Path.Combine(DataDir, Voxaria.Platform.Log.DefaultFileName);
 
+    /// <summary>A player who answered the ads consent question on an earlier run (every run but the consent check's).</summary>
+    public GameRun(bool consentAnswered = true)
+    {
+        if (!consentAnswered) return;
+        using var prefs = new Voxaria.Platform.SqlitePreferenceStore(Path.Combine(DataDir, "prefs.db"));
+        prefs.SetInt(SimulatedAdNetwork.ConsentKey, SimulatedAdNetwork.ConsentAccepted);
+        prefs.Flush();
+    }
+
+    /// <summary>Reads the preference store the game left behind.</summary>
+    public T ReadPrefs<T>(Func<Voxaria.Platform.SqlitePreferenceStore, T> read)
+    {
+        using var prefs = new Voxaria.Platform.SqlitePreferenceStore(Path.Combine(DataDir, "prefs.db"));
+        return read(prefs);
+    }
+
     public string PathFor(string file) => Path.Combine(Temp, file);
 
     /// <summary>Starts the game with <paramref name="args"/> (the data folder is added) without waiting for it; one game at a time per run.</summary>

@@ -32,6 +32,8 @@ public static class GameScene
     public static void Build()
     {
         GameBlocks.RegisterBehaviours();
+        AdsManager.EnsureInstance();
+        InteractionHooks.AddXP = Global.AddXP;
         Physics.gravity = Gravity;
         LayerMask.SetLayerName(Engine.RayOnlyLayer, Engine.RayOnlyLayerName);
         WorldHooks.HeldBlockNeedsWater = Inventory.HeldBlockNeedsWater;

@@ -1,0 +1,58 @@
+using Voxaria.Desktop.Tests.Support;
+using Xunit.Abstractions;
+
+namespace Voxaria.Desktop.Tests;
+
+/// <summary>The block shop and the simulated ad network as a player meets them, under Xvfb.</summary>
+public sealed class ShopEndToEndTests(ITestOutputHelper output)
+{
+    private static int Count(string text, string line) => text.Split('\n').Count(l => l.Contains(line, StringComparison.Ordinal));
+
+    [SkippableFact]
+    public void A_block_bought_with_coins_and_another_through_a_rewarded_video_and_consent_asked_once()
+    {
+        using var run = new GameRun(consentAnswered: false);
+        string consent = run.PathFor("consent.png"), countdown = run.PathFor("countdown.png"), bought = run.PathFor("bought.png");
+        // First run: 250 coins. Accept the consent question, open the block menu's tab 4, buy block 159 (150 coins,
+        // 100 left), then block 160 (150 coins, 50 short): watch the video to its end and close it.
+        string script = $"""
+            3s screenshot {consent}
+            3.5s mouse move to BtnConsentAccept
+            3.7s mouse click left
+            20s key tap I
+            20.8s mouse move to Btn_Tab_4
+            21s mouse click left
+            21.6s mouse move to Btn_Block_159
+            21.8s mouse click left
+            22.4s mouse move to Btn_Buy
+            22.6s mouse click left
+            23.2s mouse move to Btn_Block_160
+            23.4s mouse click left
+            24s mouse move to Btn_WatchAd
+            24.2s mouse click left
+            25.2s screenshot {countdown}
+            29s mouse move to BtnAdClose
+            29.2s mouse click left
+            30.5s screenshot {bought}
+            31s quit
+            """;
+        run.RunScript(output, script, "--world", "Shop", "--flat");
+
+        string log = run.LogText;
+        Assert.Equal(1, Count(log, "Asking for ads consent"));
+        Assert.Equal(1, Count(log, "Bought block 159 for 150 coins; 100 left"));
+        Assert.Equal(1, Count(log, "Bought block 160 for 150 coins; 0 left"));
+        var (coins, owned) = run.ReadPrefs(p => (p.GetInt("Coins", -1), p.GetString("BoughtBlocks", "")));
+        Assert.Equal((0, "159,160,"), (coins, owned));
+
+        // The video's screen: the dark full-screen modal with its card in the middle.
+        var image = PngImage.Decode(File.ReadAllBytes(countdown));
+        var (r, g, b) = image.Pixel(20, image.Height / 2);
+        Assert.True(r < 30 && g < 30 && b < 40, $"the ad modal's backdrop is {r},{g},{b}");
+
+        // The next start asks nothing.
+        int before = log.Length;
+        run.RunScript(output, "3s quit\n", "--world", "Shop");
+        Assert.Equal(0, Count(run.LogText[before..], "Asking for ads consent"));
+    }
+}
