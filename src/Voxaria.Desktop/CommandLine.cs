@@ -55,7 +55,7 @@ public static class CommandLine
           --fullscreen         start full screen
           --frames N           run N frames, then exit
           --screenshot PATH    with --frames: save the last frame as a PNG
-          --script FILE        replay the timed input events in FILE
+          --script FILE        play the input events and waits in FILE (exit code 3 when a wait runs out)
           --bench-render       measure drawing and mesh uploads, print figures, exit
           --world NAME         open world NAME straight into the game (created when missing)
           --flat               with --world: create the new world as flat land
@@ -138,14 +138,6 @@ public static class CommandLine
                     if (WorldNames.Problem(path) is { } problem) { error = "--world needs a world name (a plain folder name): " + problem; return false; }
                     options = options with { World = path };
                     break;
-                case "--server":
-                    if (!TakeValue(out path) || !Services.ServerAddress.TryMakeBase(path, out _))
-                    {
-                        error = "--server needs an http or https address, e.g. http://127.0.0.1:5130";
-                        return false;
-                    }
-                    options = options with { Server = path };
-                    break;
                 case "--ad-seconds":
                     if (!TakeInt(0, 600, out n, ref error)) return false;
                     options = options with { AdSeconds = n };
@@ -157,6 +149,14 @@ public static class CommandLine
                 case "--ad-fail":
                     if (!TakeInt(0, 100, out n, ref error)) return false;
                     options = options with { AdFailPercent = n };
+                    break;
+                case "--server":
+                    if (!TakeValue(out path) || !Services.ServerAddress.TryMakeBase(path, out _))
+                    {
+                        error = "--server needs an http or https address, e.g. http://127.0.0.1:5130";
+                        return false;
+                    }
+                    options = options with { Server = path };
                     break;
                 case "--offline":
                 case "--fullscreen":

@@ -28,11 +28,20 @@ public sealed class DesktopHost : IDisposable
     private RaylibAudioBackend? m_Audio;
     private bool m_WindowOpen;
 
+    /// <summary>The exit code of a run whose script waited longer than a wait's time-out.</summary>
+    public const int ScriptTimedOut = 3;
+    /// <summary>The picture of the frame a script's wait ran out, saved in the data folder.</summary>
+    public const string ScriptTimeoutShot = "script-timeout.png";
+
     public DesktopHost(DesktopOptions options, IEnumerable<ScriptEvent>? script)
     {
         m_Options = options;
-        if (script is not null) m_Script = new ScriptPlayer(script, name => UiTargets.Centre(name, Raylib.GetScreenHeight()));
+        if (script is null) return;
+        m_Script = new ScriptPlayer(script, new GameProbe(static () => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
+        Log.LineWritten += NoteLogForScript;
     }
+
+    private void NoteLogForScript(LogLine line) => m_Script?.NoteLog(line.Text);
 
     public SceneRenderer Renderer => m_Renderer ?? throw new InvalidOperationException("the window is not open");
 
@@ -86,6 +95,7 @@ public sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         var pause = new AppPauseTracker();
         bool screenshotOk = true;
+        string? scriptFailure = null;
         int appliedFps = int.MinValue;
         ScreenCapture.Captured += (path, ok) => screenshotOk &= ok;
 
@@ -101,6 +111,12 @@ public sealed class DesktopHost : IDisposable
             input.Poll(m_Script, effects, cursorChanged);
             if (effects is not null)
                 foreach (string shot in effects.Screenshots) m_Renderer!.CaptureThisFrame(shot);
+            if (effects?.Failure is string failure)
+            {
+                scriptFailure = failure;
+                Log.Error(failure);
+                m_Renderer!.CaptureThisFrame(Path.Combine(Application.persistentDataPath, ScriptTimeoutShot));
+            }
 
             ApplyWindowState(pause);
 
@@ -114,12 +130,13 @@ public sealed class DesktopHost : IDisposable
             Runtime.Frame(dt);
             m_Audio?.Update();
 
-            if (lastFrame || Application.QuitRequested || effects?.Quit == true)
+            if (lastFrame || Application.QuitRequested || effects?.Quit == true || scriptFailure is not null)
             {
                 Quit(pause);
                 break;
             }
         }
+        if (scriptFailure is not null) return ScriptTimedOut;
         return screenshotOk ? 0 : 1;
     }
 
@@ -199,6 +216,7 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        Log.LineWritten -= NoteLogForScript;
         Runtime.Reset();
         Graphics.offscreen = null;
         GameServices.IconRenderer = null;

@@ -5,7 +5,7 @@ namespace Voxaria.Desktop;
 
 public static class Program
 {
-    /// <summary>Exit codes: 0 fine, 1 cannot run here (no display, failed screenshot), 2 bad arguments.</summary>
+    /// <summary>Exit codes: 0 fine, 1 cannot run here (no display, failed screenshot), 2 bad arguments, 3 a script's wait ran out of time.</summary>
     public static int Main(string[] args)
     {
         if (!CommandLine.TryParse(args, out var options, out string error))
@@ -57,7 +57,7 @@ public static class Program
 
         if (options.DataDir is string dir) Application.persistentDataPath = dir;
         Log.EchoToConsole = true;
-        Log.AttachFile(Path.Combine(Application.persistentDataPath, "voxaria.log"));
+        Log.AttachToDataFolder();
         try
         {
             using var host = new DesktopHost(options, script);

@@ -19,7 +19,7 @@ public sealed class ConfigurationEndToEndTests(ITestOutputHelper output)
 
         string shot = run.PathFor("offline.png");
         run.Run(output, "--offline", "--frames", "150", "--screenshot", shot);
-        log = run.LogText[log.Length..]; // the log file keeps the first run's lines before this one's
+        log = run.LogText; // each start begins a fresh "Player.log" (the one before is kept as "Player-prev.log")
         Assert.Contains("Offline: no configuration server", log);
         Assert.Contains("Game data loaded successfully", log);
         Assert.DoesNotContain("RequestGameDataSuccess", log);

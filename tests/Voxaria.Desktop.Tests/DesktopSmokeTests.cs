@@ -21,7 +21,7 @@ public sealed class DesktopSmokeTests(ITestOutputHelper output) : IDisposable
         output.WriteLine(result.StdErr);
 
         Assert.Equal(0, result.ExitCode);
-        Assert.True(File.Exists(Path.Combine(data, "voxaria.log")), "the log goes to the data folder");
+        Assert.True(File.Exists(Path.Combine(data, Voxaria.Platform.Log.DefaultFileName)), "the log goes to the data folder");
         var image = PngImage.Decode(File.ReadAllBytes(shot));
         Assert.Equal((1280, 720), (image.Width, image.Height));
 
@@ -88,7 +88,24 @@ public sealed class DesktopSmokeTests(ITestOutputHelper output) : IDisposable
 
         Assert.Equal(0, result.ExitCode);
         Assert.True(PngImage.Decode(File.ReadAllBytes(shot)).Width > 0);
-        Assert.Contains("Demo: Play clicked", File.ReadAllText(Path.Combine(data, "voxaria.log")));
+        Assert.Contains("Demo: Play clicked", File.ReadAllText(Path.Combine(data, Voxaria.Platform.Log.DefaultFileName)));
+    }
+
+    [SkippableFact]
+    public void A_wait_that_runs_out_ends_the_run_with_code_3_its_reason_and_a_picture()
+    {
+        using var display = VirtualDisplay.Start();
+        string script = Path.Combine(m_Temp, "run.txt");
+        File.WriteAllText(script, "wait frame 3\nwait shown NoSuchPanel timeout 0.5s\nquit\n");
+        string data = Path.Combine(m_Temp, "data");
+
+        var result = GameProcess.Run(["--demo", "--script", script, "--data-dir", data], display.ProcessEnvironment(), TimeSpan.FromMinutes(3));
+        output.WriteLine(result.StdErr);
+
+        Assert.Equal(DesktopHost.ScriptTimedOut, result.ExitCode);
+        Assert.Contains("Script line 2: waited 0.5 s for 'NoSuchPanel' to be shown; it is not shown.", result.StdErr);
+        Assert.Contains("Script line 1: frame 3 took", File.ReadAllText(Path.Combine(data, Voxaria.Platform.Log.DefaultFileName)));
+        Assert.True(PngImage.Decode(File.ReadAllBytes(Path.Combine(data, DesktopHost.ScriptTimeoutShot))).Width > 0);
     }
 
     private static bool Near(byte a, byte b) => Math.Abs(a - b) <= 4;

@@ -20,7 +20,7 @@ public sealed class GallerySmokeTests(ITestOutputHelper output) : IDisposable
         output.WriteLine(result.StdErr);
 
         Assert.Equal(0, result.ExitCode);
-        string log = File.ReadAllText(Path.Combine(data, "voxaria.log"));
+        string log = File.ReadAllText(Path.Combine(data, Voxaria.Platform.Log.DefaultFileName));
         Assert.DoesNotContain("has no painter", log);
         Assert.DoesNotContain("[Error]", log);
         var image = PngImage.Decode(File.ReadAllBytes(shot));

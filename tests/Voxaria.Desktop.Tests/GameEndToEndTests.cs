@@ -5,10 +5,13 @@ namespace Voxaria.Desktop.Tests;
 
 /// <summary>
 /// The game as a player meets it, under Xvfb: real runs of the built game driven by <c>--script</c>
-/// files, checked through their screenshots and the worlds they save. Timings are generous seconds
-/// so a slow machine still has the world loaded before the script acts in it.
+/// files, checked through their screenshots, logs and the worlds they save. The scripts wait for
+/// what a player waits for (the world loaded, a panel shown) rather than for fixed seconds, and
+/// the runs go side by side, each with its own display and data folder, started together by
+/// <see cref="Runs"/>; each test checks its own run.
 /// </summary>
-public sealed class GameEndToEndTests(ITestOutputHelper output)
+[Collection(OutOfProcess.Collection)]
+public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHelper output) : IClassFixture<GameEndToEndTests.Runs>
 {
     // A natural world whose spawn is on a beach between hills and the sea.
     private const string SeaWorld = "Sea";
@@ -21,32 +24,129 @@ public sealed class GameEndToEndTests(ITestOutputHelper output)
 
     private const int Width = 1280, Height = 720;
 
-    // Pick the planks from the second tab (choosing closes the menu), look down at the ground and hold the left button.
-    private static string PickPlanksAndPlace(double at, string shot) => $"""
-        {at}s key tap I
-        {at + 0.6}s mouse move to Btn_Tab_1
-        {at + 0.8}s mouse click left
-        {at + 1.4}s mouse move to {PlanksButton}
-        {at + 1.6}s mouse click left
-        {at + 2.2}s mouse move 640 360
-        {at + 2.4}s mouse move 640 560
-        {at + 2.6}s mouse move 640 760
-        {at + 2.8}s mouse move 640 900
-        {at + 3.2}s mouse down left
-        {at + 4.6}s mouse up left
-        {at + 5.0}s screenshot {shot}
+    // Once the player stands in the loaded world.
+    private const string Arrive = """
+        wait world
+        wait grounded
         """;
+
+    // Look down at the ground: with the cursor locked, pointer motion turns the view (a few frames
+    // apart, as the first frames after the cursor is locked again carry no motion).
+    private const string LookDown = """
+        +3 mouse move 640 360
+        +3 mouse move 640 560
+        +3 mouse move 640 760
+        +3 mouse move 640 900
+        """;
+
+    // Pick the planks from the second tab (choosing closes the menu), look down and hold the left
+    // button until the ring has filled and the block is placed.
+    private static string PickPlanksAndPlace(string shot) => $"""
+        key tap I
+        wait shown Btn_Tab_1
+        mouse move to Btn_Tab_1
+        +1 mouse click left
+        wait shown {PlanksButton}
+        mouse move to {PlanksButton}
+        +1 mouse click left
+        wait hidden {PlanksButton}
+        {LookDown}
+        +3 mouse down left
+        wait shown AddBlockFiller
+        wait hidden AddBlockFiller
+        +1.2s mouse up left
+        +0.3s screenshot {shot}
+        """;
+
+    /// <summary>The three runs, started together when the first test of the class needs them.</summary>
+    public sealed class Runs : IDisposable
+    {
+        public readonly GameRun? FirstView, Placing, MenuRoundTrip;
+        public readonly string FirstViewShot = "", HeldShot = "", PlacedShot = "", LoadedShot = "";
+
+        public Runs()
+        {
+            if (VirtualDisplay.FindXvfb() is null) return; // each test skips (or fails on CI)
+
+            FirstView = new GameRun();
+            FirstView.SeedNewWorld(SeaWorld, SeaSeed);
+            FirstViewShot = FirstView.PathFor("world.png");
+            FirstView.StartScript($"""
+                {Arrive}
+                +2 screenshot {FirstViewShot}
+                +1 quit
+                """, "--world", SeaWorld);
+
+            Placing = new GameRun();
+            Placing.SeedNewWorld(SeaWorld, SeaSeed);
+            HeldShot = Placing.PathFor("held.png");
+            Placing.StartScript($"""
+                {Arrive}
+                {PickPlanksAndPlace(HeldShot)}
+                +1 quit
+                """, "--world", SeaWorld);
+
+            // Menu → Play (no worlds yet: the create panel) → name "Test", flat land → Create → place
+            // planks → Escape → leave for the menu → Play → pick "Test" → Play → the game again (the
+            // picture is taken once the world is there; the player may still be dropping to the ground).
+            MenuRoundTrip = new GameRun();
+            PlacedShot = MenuRoundTrip.PathFor("placed.png");
+            LoadedShot = MenuRoundTrip.PathFor("loaded.png");
+            MenuRoundTrip.StartScript($"""
+                wait shown BtnPlay
+                mouse move to BtnPlay
+                +1 mouse click left
+                wait shown InpWorldName
+                mouse move to InpWorldName
+                +1 mouse click left
+                +2 text "Test"
+                +1 mouse move to BtnTerrainType
+                +1 mouse click left
+                +2 mouse move to BtnCreateWorld
+                +1 mouse click left
+                {Arrive}
+                {PickPlanksAndPlace(PlacedShot)}
+                +1 key tap Escape
+                wait shown BtnLeave
+                mouse move to BtnLeave
+                +1 mouse click left
+                wait shown BtnPlay
+                mouse move to BtnPlay
+                +1 mouse click left
+                wait shown WorldButton_0
+                mouse move to WorldButton_0
+                +1 mouse click left
+                wait shown BtnLoadWorld
+                mouse move to BtnLoadWorld
+                +1 mouse click left
+                wait log "World \"Test\" opened"
+                wait world
+                +2 screenshot {LoadedShot}
+                +1 quit
+                """);
+        }
+
+        public void Dispose()
+        {
+            FirstView?.Dispose();
+            Placing?.Dispose();
+            MenuRoundTrip?.Dispose();
+        }
+    }
+
+    private static GameRun Ready(GameRun? run)
+    {
+        VirtualDisplay.RequireXvfb();
+        return run!;
+    }
 
     [SkippableFact]
     public void A_new_natural_world_shows_sky_terrain_and_sea_from_the_players_eyes()
     {
-        using var run = new GameRun();
-        run.SeedNewWorld(SeaWorld, SeaSeed);
-        string shot = run.PathFor("world.png");
+        var run = Ready(runs.FirstView);
+        run.Finish(output);
 
-        run.Run(output, "--world", SeaWorld, "--frames", "300", "--screenshot", shot);
-
-        var image = PngImage.Decode(File.ReadAllBytes(shot));
+        var image = PngImage.Decode(File.ReadAllBytes(runs.FirstViewShot));
         Assert.Equal((Width, Height), (image.Width, image.Height));
         // The top band (left of the HUD buttons) is sky.
         Assert.InRange(Share(image, 0, 0, 1000, 60, Sky), 0.8, 1.0);
@@ -66,61 +166,25 @@ public sealed class GameEndToEndTests(ITestOutputHelper output)
     [SkippableFact]
     public void A_block_picked_from_the_second_tab_is_held_placed_by_a_long_press_and_saved()
     {
-        using var run = new GameRun();
-        run.SeedNewWorld(SeaWorld, SeaSeed);
-        string shot = run.PathFor("held.png");
-
-        run.RunScript(output, PickPlanksAndPlace(10, shot) + "\n16s quit\n", "--world", SeaWorld);
+        var run = Ready(runs.Placing);
+        run.Finish(output);
 
         Assert.True(SavedWorld.CountVoxels(SavedWorld.Folder(run.DataDir, SeaWorld), Planks) > 0,
             "no planks in the saved world: the pick or the long press did not land");
-        var image = PngImage.Decode(File.ReadAllBytes(shot));
-        AssertHudShopButton(image);
+        AssertHudShopButton(PngImage.Decode(File.ReadAllBytes(runs.HeldShot)));
     }
 
     [SkippableFact]
     public void A_world_created_in_the_menu_keeps_its_block_after_going_back_to_the_menu_and_loading_it()
     {
-        using var run = new GameRun();
-        string placed = run.PathFor("placed.png"), loaded = run.PathFor("loaded.png");
-        // Menu → Play (no worlds yet: the create panel) → name "Test", flat land → Create → place planks →
-        // Escape → back to the menu → Play → pick "Test" → Play → look down where the planks went (a loaded
-        // world starts the player at the spawn again).
-        string script = $"""
-            2s mouse move to BtnPlay
-            2.2s mouse click left
-            3s mouse move to InpWorldName
-            3.2s mouse click left
-            3.6s text "Test"
-            4s mouse move to BtnTerrainType
-            4.2s mouse click left
-            4.6s mouse move to BtnCreateWorld
-            4.8s mouse click left
-            {PickPlanksAndPlace(14, placed)}
-            20s key tap Escape
-            20.6s mouse move to BtnLeave
-            20.8s mouse click left
-            23s mouse move to BtnPlay
-            23.2s mouse click left
-            24s mouse move to WorldButton_0
-            24.2s mouse click left
-            24.6s mouse move to BtnLoadWorld
-            24.8s mouse click left
-            32s mouse move 640 360
-            32.2s mouse move 640 560
-            32.4s mouse move 640 760
-            32.6s mouse move 640 900
-            33.5s screenshot {loaded}
-            34s quit
-            """;
-
-        run.RunScript(output, script);
+        var run = Ready(runs.MenuRoundTrip);
+        run.Finish(output);
 
         string folder = SavedWorld.Folder(run.DataDir, "Test");
         Assert.True(Directory.Exists(folder), "the world folder \"Test\" was not made");
         Assert.True(SavedWorld.CountVoxels(folder, Planks) > 0, "the placed planks are not in the saved world");
         // The last picture is the game again, not the menu: the HUD's button is where the menu has only its backdrop.
-        AssertHudShopButton(PngImage.Decode(File.ReadAllBytes(loaded)));
+        AssertHudShopButton(PngImage.Decode(File.ReadAllBytes(runs.LoadedShot)));
         // The world really was left and loaded again (a missed click would leave the first visit running).
         string log = run.LogText;
         int created = log.IndexOf("World \"Test\" started as a new world", StringComparison.Ordinal);

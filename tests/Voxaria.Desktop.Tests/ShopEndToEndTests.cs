@@ -16,25 +16,35 @@ public sealed class ShopEndToEndTests(ITestOutputHelper output)
         // First run: 250 coins. Accept the consent question, open the block menu's tab 4, buy block 159 (150 coins,
         // 100 left), then block 160 (150 coins, 50 short): watch the video to its end and close it.
         string script = $"""
-            3s screenshot {consent}
-            3.5s mouse move to BtnConsentAccept
-            3.7s mouse click left
-            12s key tap I
-            12.8s mouse move to Btn_Tab_4
-            13s mouse click left
-            13.6s mouse move to Btn_Block_159
-            13.8s mouse click left
-            14.4s mouse move to Btn_Buy
-            14.6s mouse click left
-            15.2s mouse move to Btn_Block_160
-            15.4s mouse click left
-            16s mouse move to Btn_WatchAd
-            16.2s mouse click left
-            17.2s screenshot {countdown}
-            21s mouse move to BtnAdClose
-            21.2s mouse click left
-            22.5s screenshot {bought}
-            23s quit
+            wait shown BtnConsentAccept timeout 60s
+            +0.3s screenshot {consent}
+            mouse move to BtnConsentAccept
+            +2 mouse click left
+            wait hidden BtnConsentAccept
+            wait world timeout 60s
+            key tap I
+            wait shown Btn_Tab_4
+            mouse move to Btn_Tab_4
+            +2 mouse click left
+            wait shown Btn_Block_159
+            mouse move to Btn_Block_159
+            +2 mouse click left
+            wait shown Btn_Buy
+            mouse move to Btn_Buy
+            +2 mouse click left
+            wait log "Bought block 159"
+            mouse move to Btn_Block_160
+            +2 mouse click left
+            wait shown Btn_WatchAd
+            mouse move to Btn_WatchAd
+            +2 mouse click left
+            wait shown BtnAdClose
+            +1s screenshot {countdown}
+            +4s mouse move to BtnAdClose
+            +2 mouse click left
+            wait log "Bought block 160"
+            +0.5s screenshot {bought}
+            quit
             """;
         run.RunScript(output, script, "--world", "Shop", "--flat");
 
@@ -51,8 +61,7 @@ public sealed class ShopEndToEndTests(ITestOutputHelper output)
         Assert.True(r < 30 && g < 30 && b < 40, $"the ad modal's backdrop is {r},{g},{b}");
 
         // The next start asks nothing.
-        int before = log.Length;
-        run.RunScript(output, "3s quit\n", "--world", "Shop");
-        Assert.Equal(0, Count(run.LogText[before..], "Asking for ads consent"));
+        run.RunScript(output, "wait world timeout 60s\nquit\n", "--world", "Shop");
+        Assert.Equal(0, Count(run.LogText, "Asking for ads consent")); // each start writes a fresh log
     }
 }

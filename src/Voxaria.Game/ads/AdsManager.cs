@@ -58,13 +58,7 @@ public sealed class AdsManager : Component
 
     protected override void Awake()
     {
-        if (instance && instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
+        if (!KeepAsSingle(ref instance)) return;
         gameObject.name = "AdsManager";
         m_StartupTime = Clock();
         m_CurrentAdDelay = StartupDelay(Global.GetStartupCount(), Config);

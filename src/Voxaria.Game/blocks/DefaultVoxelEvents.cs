@@ -117,7 +117,7 @@ public partial class DefaultVoxelEvents : VoxelEvents
     // ---- helpers ----
 
     /// <summary>A plant standing on the block goes with it.</summary>
-    private static void RemovePlantAbove(VoxelInfo voxelInfo)
+    protected static void RemovePlantAbove(VoxelInfo voxelInfo)
     {
         var i = voxelInfo.index;
         var above = voxelInfo.chunk.GetVoxel(i.x, i.y + 1, i.z);
@@ -126,7 +126,7 @@ public partial class DefaultVoxelEvents : VoxelEvents
             voxelInfo.chunk.SetVoxel(i.x, i.y + 1, i.z, 0, 0, true);
     }
 
-    private static void DestroyItem(VoxelInfo voxelInfo)
+    protected static void DestroyItem(VoxelInfo voxelInfo)
     {
         if (voxelInfo.chunk.GetSpawnedObject(voxelInfo.index) is { } item) Destroy(item);
     }
@@ -142,7 +142,7 @@ public partial class DefaultVoxelEvents : VoxelEvents
         chunk.SetSpawnedObject(new AdditionalInformation(item, index));
     }
 
-    private static void PlayPlacementSound(VoxelInfo voxelInfo)
+    protected static void PlayPlacementSound(VoxelInfo voxelInfo)
     {
         if (Global.playerController is not { } player || !player || player.audioSrc_AddBlock is not { } sound) return;
         Templates.Instantiate(sound, Engine.VoxelInfoToPosition(voxelInfo), Quaternion.Identity, null);

@@ -11,6 +11,33 @@ public static class GameBlocks
     public static void RegisterBehaviours()
     {
         DefaultVoxelEvents.Register();
+        VoxelWaterEvents.Register();
+        VoxelToggleEvents.RegisterKind<VoxelDoorEvents>("Door");
+        VoxelToggleEvents.RegisterKind<VoxelBedEvents>("Bed");
+        VoxelToggleEvents.RegisterKind<VoxelSofaEvents>("Sofa");
+        BlockBehaviours.Register("Dynamite", static (go, block) =>
+        {
+            var dynamite = go.AddComponent<VoxelDynamiteEvents>();
+            VoxelToggleEvents.ConfigureToggle(dynamite, block);
+            if (block.Fields.TryGetValue("fuse", out var fuse) && float.TryParse(fuse, System.Globalization.NumberStyles.Float,
+                    System.Globalization.CultureInfo.InvariantCulture, out float seconds)) dynamite.fuseSeconds = seconds;
+            dynamite.SpawnableItem = BlockObjects.LitDynamite;
+        });
+        BlockBehaviours.Register("Banner", static (go, block) =>
+        {
+            var banner = go.AddComponent<VoxelBannerEvents>();
+            VoxelToggleEvents.ConfigureToggle(banner, block);
+            banner.SpawnableItem = VoxelBannerEvents.Board;
+        });
+        BlockBehaviours.Register("Fence", static (go, block) => DefaultVoxelEvents.Configure(go.AddComponent<VoxelFenceEvents>(), block));
+        BlockBehaviours.Register("Window", static (go, block) => DefaultVoxelEvents.Configure(go.AddComponent<VoxelWindowEvents>(), block));
+        BlockBehaviours.Register("Grass", static (go, block) => DefaultVoxelEvents.Configure(go.AddComponent<VoxelGrass>(), block));
+        BlockBehaviours.Register("Ladder", static (go, block) =>
+        {
+            var ladder = go.AddComponent<VoxelLadderEvents>();
+            DefaultVoxelEvents.Configure(ladder, block);
+            ladder.SpawnableItem = VoxelLadderEvents.ClimbTrigger;
+        });
         // Special blocks whose behaviour is not built yet act as ordinary blocks, so they can be placed and broken.
         foreach (var kind in BlockTable.Shared.Select(b => b.Behaviour).Distinct())
         {

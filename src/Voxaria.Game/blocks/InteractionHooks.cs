@@ -23,7 +23,7 @@ public static class InteractionHooks
     public static Action<Vector3>? SpawnTreasure { get; set; }
 
     /// <summary>The water around a voxel should re-evaluate (the voxel changed).</summary>
-    public static Action<Chunk, Index>? AddAdjacentWatersToUpdate { get; set; }
+    public static Action<Chunk, Index>? AddAdjacentWatersToUpdate { get; set; } = Engine.QueueAdjacentWaters;
 
     /// <summary>Shows or hides the HUD toggle button.</summary>
     public static Action<bool>? EnableToggle { get; set; }
@@ -36,7 +36,7 @@ public static class InteractionHooks
         BlockPlaced = BlockBroken = null;
         AddXP = null;
         SpawnTreasure = null;
-        AddAdjacentWatersToUpdate = null;
+        AddAdjacentWatersToUpdate = Engine.QueueAdjacentWaters;
         EnableToggle = null;
     }
 }

@@ -18,6 +18,7 @@ public sealed partial class Engine
             blocks[id] = voxel;
         }
         Blocks = blocks;
+        BuildWaterTable(templates);
         FillWaterLists(blocks);
     }
 
@@ -91,10 +92,5 @@ public sealed partial class Engine
     private static GameObject? Block0Template(GameObject?[] templates) => templates.Length > 0 && templates[0] ? templates[0] : null;
 
     /// <summary>The block carries the water behaviour.</summary>
-    public static bool IsWater(ushort voxelId)
-    {
-        if (voxelId == CustomVoxelData.OutsideId) return false;
-        var templates = s_Templates;
-        return voxelId < templates.Length && templates[voxelId] is { } t && t && t.GetComponent<IVoxelWaterEvents>() is not null;
-    }
+    public static bool IsWater(ushort voxelId) => WaterEventsOf(voxelId) is not null;
 }

@@ -166,6 +166,9 @@ public sealed partial class Engine : Component
 
         // Diagnostics for a bad configuration.
         CheckConfiguration();
+        CheckWaterLists();
+        foreach (var template in lBlocks)
+            if (template && template!.GetComponent<IBlockTableCheck>() is { } check) check.CheckBlockTable(Blocks);
 
         // Automatic saves during play.
         autoSaveSeconds = GameOptions.AutoSaveMinutes * 60f;
@@ -249,6 +252,13 @@ public sealed partial class Engine : Component
     // Every few minutes of play the world is saved by the incremental routine, a few chunks per frame, so play does not stall.
     protected override void Update()
     {
+        UpdateWaters();
+        AutoSave();
+    }
+
+    // The world saves itself every few minutes of play, so a crash loses at most that much.
+    private void AutoSave()
+    {
         if (ViewOnly || OpenWorld.Refused || autoSaveSeconds <= 0f || applicationIsPaused) return;
         m_PlayedSinceSave += Time.unscaledDeltaTime;
         if (m_PlayedSinceSave < autoSaveSeconds || WorldHooks.ChunkStore is { SavingChunks: true }) return;
@@ -285,6 +295,7 @@ public sealed partial class Engine : Component
     {
         Blocks = [];
         s_Templates = [];
+        ResetWaterTable();
         HeightRange = 0;
         ChunkSpawnDistance = 0;
         ChunkSideLength = 16;

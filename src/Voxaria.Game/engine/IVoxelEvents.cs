@@ -21,8 +21,21 @@ public interface IVoxelSpawnerEvents : IVoxelEvents
     void SpawnCreature(Vector3 position, ushort data, VoxelInfo voxelInfo);
 }
 
-/// <summary>Marks the water behaviour (the raycast and the water rules ask for it).</summary>
-public interface IVoxelWaterEvents : IVoxelEvents { }
+/// <summary>The water behaviour: the raycast and the water rules ask for it, the engine's water queue runs its steps.</summary>
+public interface IVoxelWaterEvents : IVoxelEvents
+{
+    /// <summary>The kind of this water block (sources are processed first, then middle flow, then flow ends).</summary>
+    VoxelWaterEvents.Type WaterType => VoxelWaterEvents.Type.Source;
+
+    /// <summary>One water step of the voxel (it holds this block).</summary>
+    void UpdateWater(Chunk chunk, Index voxelIndex) { }
+}
+
+/// <summary>A behaviour whose settings name other blocks; checked once the block table is built.</summary>
+public interface IBlockTableCheck
+{
+    void CheckBlockTable(Voxel?[] blocks);
+}
 
 /// <summary>Marks the banner behaviour: a loaded banner voxel gets its stored text back.</summary>
 public interface IVoxelBannerEvents : IVoxelEvents { }

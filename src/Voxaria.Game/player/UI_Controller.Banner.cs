@@ -8,6 +8,8 @@ namespace Voxaria;
 public sealed partial class UI_Controller
 {
     public const int BannerLineLength = 15;
+    /// <summary>The longest banner text kept, before wrapping.</summary>
+    public const int BannerMaxLength = 300;
 
     public GameObject? bannerPanel;
     public InputField? inputField_Banner;
@@ -30,14 +32,22 @@ public sealed partial class UI_Controller
 
     public void EnterBannerText()
     {
-        string text = GetCorrectedText(inputField_Banner?.text ?? "");
-        if (m_CurrentBannerBoard is { } board) board.text = text;
+        string typed = inputField_Banner?.text ?? "";
+        string text = GetCorrectedText(typed.Length > BannerMaxLength ? typed[..BannerMaxLength] : typed);
         bannerPanel?.SetActive(false);
-        if (m_CurrentBannerVoxelInfo is { } info) BannerTextEntered?.Invoke(info, text);
+        // The banner may have gone while the panel was open (broken, blasted, its chunk unloaded).
+        if (m_CurrentBannerVoxelInfo is { } info && BannerStillThere(info))
+        {
+            if (m_CurrentBannerBoard is { } board && board) board.text = text;
+            BannerTextEntered?.Invoke(info, text);
+        }
         m_CurrentBannerVoxelInfo = null;
         m_CurrentBannerBoard = null;
         EnablePlayerMovement();
     }
+
+    private static bool BannerStillThere(VoxelInfo info)
+        => !info.chunk.IsReleased && Engine.GetVoxelTemplate(info.GetVoxel().data)?.GetComponent<IVoxelBannerEvents>() is not null;
 
     /// <summary>
     /// Wraps text for a board 15 characters wide: short lines stay as they are; longer ones break

@@ -2,15 +2,20 @@ using Xunit.Abstractions;
 
 namespace Voxaria.Desktop.Tests.Support;
 
-/// <summary>One run of the built game under its own Xvfb, with a temporary data folder and HOME.</summary>
+/// <summary>
+/// One run of the built game under its own Xvfb, with a temporary data folder and HOME, so runs
+/// can go side by side. <see cref="Start"/> launches it in the background, <see cref="Finish"/>
+/// waits for it and fails the test on a bad exit.
+/// </summary>
 public sealed class GameRun : IDisposable
 {
     private readonly VirtualDisplay m_Display = VirtualDisplay.Start();
+    private Task<GameProcess.Result>? m_Running;
 
     public string Temp { get; } = Directory.CreateTempSubdirectory("voxaria-e2e-").FullName;
     public string DataDir => Path.Combine(Temp, "data");
     public string LogText => File.Exists(LogFile) ? File.ReadAllText(LogFile) : "";
-    private string LogFile => Path.Combine(DataDir, "voxaria.log");
+    private string LogFile => Path.Combine(DataDir, Voxaria.Platform.Log.DefaultFileName);
 
     /// <summary>A player who answered the ads consent question on an earlier run (every run but the consent check's).</summary>
     public GameRun(bool consentAnswered = true)
@@ -30,21 +35,48 @@ public sealed class GameRun : IDisposable
 
     public string PathFor(string file) => Path.Combine(Temp, file);
 
-    /// <summary>Runs the game with <paramref name="args"/> (the data folder is added); fails the test on a bad exit.</summary>
-    public GameProcess.Result Run(ITestOutputHelper output, params string[] args)
+    /// <summary>Starts the game with <paramref name="args"/> (the data folder is added) without waiting for it; one game at a time per run.</summary>
+    public GameRun Start(params string[] args)
     {
-        var result = GameProcess.Run([.. args, "--data-dir", DataDir], m_Display.ProcessEnvironment(), TimeSpan.FromMinutes(3));
-        output.WriteLine(LogText);
-        Assert.True(result.ExitCode == 0, $"the game exited with {result.ExitCode}:\n{result.StdErr}");
-        return result;
+        if (m_Running is not null) throw new InvalidOperationException("this run has started already");
+        var env = m_Display.ProcessEnvironment();
+        string[] all = [.. args, "--data-dir", DataDir];
+        m_Running = Task.Run(() => GameProcess.Run(all, env, TimeSpan.FromMinutes(3)));
+        return this;
     }
 
-    /// <summary>Writes a <c>--script</c> file and runs the game with it.</summary>
-    public GameProcess.Result RunScript(ITestOutputHelper output, string script, params string[] args)
+    /// <summary>Writes a <c>--script</c> file and starts the game with it.</summary>
+    public GameRun StartScript(string script, params string[] args)
     {
         string file = PathFor("script.txt");
         File.WriteAllText(file, script);
-        return Run(output, [.. args, "--script", file]);
+        return Start([.. args, "--script", file]);
+    }
+
+    /// <summary>Waits for the started game, writes its log to the test output and fails the test unless it exited with 0.</summary>
+    public GameProcess.Result Finish(ITestOutputHelper output)
+    {
+        var result = (m_Running ?? throw new InvalidOperationException("this run was not started")).GetAwaiter().GetResult();
+        m_Running = null; // the same data folder may be played again
+        output.WriteLine(LogText);
+        Assert.True(result.ExitCode == 0, $"the game exited with {result.ExitCode}:\n{Gist(result.StdErr)}");
+        return result;
+    }
+
+    /// <summary>Runs the game to its end; fails the test on a bad exit.</summary>
+    public GameProcess.Result Run(ITestOutputHelper output, params string[] args) => Start(args).Finish(output);
+
+    /// <summary>Runs the game with a script to its end; fails the test on a bad exit.</summary>
+    public GameProcess.Result RunScript(ITestOutputHelper output, string script, params string[] args)
+        => StartScript(script, args).Finish(output);
+
+    /// <summary>The errors of a run (a script's failed wait among them) and its last lines.</summary>
+    private static string Gist(string stderr)
+    {
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var last = lines.TakeLast(15).ToList();
+        var errors = lines.SkipLast(15).Where(l => l.Contains("[Error]", StringComparison.Ordinal)).ToList();
+        return string.Join('\n', errors.Count > 0 ? [.. errors, "…", .. last] : last);
     }
 
     /// <summary>Gives a world that does not exist yet a known seed, so its first view is known.</summary>
@@ -57,6 +89,7 @@ public sealed class GameRun : IDisposable
 
     public void Dispose()
     {
+        try { m_Running?.Wait(); } catch (AggregateException) { }
         m_Display.Dispose();
         // VOXARIA_KEEP_RUNS=1 keeps the screenshots, worlds and logs for a look.
         if (Environment.GetEnvironmentVariable("VOXARIA_KEEP_RUNS") == "1") return;

@@ -31,8 +31,8 @@ public sealed class VirtualDisplay : IDisposable
         return null;
     }
 
-    /// <summary>Starts Xvfb; skips the test when it is missing, except on CI (CI=true) where that fails it.</summary>
-    public static VirtualDisplay Start()
+    /// <summary>Skips the test when Xvfb is missing, except on CI (CI=true) where that fails it.</summary>
+    public static string RequireXvfb()
     {
         string? xvfb = FindXvfb();
         if (xvfb is null)
@@ -40,10 +40,17 @@ public sealed class VirtualDisplay : IDisposable
             if (Environment.GetEnvironmentVariable("CI") == "true") Assert.Fail(InstallHint);
             Skip.If(true, InstallHint);
         }
+        return xvfb!;
+    }
+
+    /// <summary>Starts Xvfb on a free display; without Xvfb the test is skipped (see <see cref="RequireXvfb"/>).</summary>
+    public static VirtualDisplay Start()
+    {
+        string xvfb = RequireXvfb();
         for (int n = 90; n < 190; n++)
         {
             if (InUse(n)) continue;
-            var psi = new ProcessStartInfo(xvfb!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (string a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var server = Process.Start(psi)!;
             server.ErrorDataReceived += (_, _) => { };

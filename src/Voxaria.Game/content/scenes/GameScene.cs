@@ -45,6 +45,8 @@ public static class GameScene
         BlockAtlasTexture.EnsureRegistered();
         BuildSky();
 
+        var banners = new BannerStore();
+        WorldHooks.BannerStore = banners;
         var world = new GameObject("Engine");
         var engine = world.AddComponent<Engine>();
         engine.lChunkSideLength = ChunkSide;
@@ -60,6 +62,7 @@ public static class GameScene
 
         var hud = UI_Controller.BuildHud();
         NoticeBoard.Build();
+        hud.BannerTextEntered += banners.AddBannerToInfo;
         BlockMenuScreen.Build();
         LeaveGameQuestion.Build(hud.transform);
         hud.AttachQuestsScreen(QuestsScreen.Build());
