@@ -38,13 +38,7 @@ public sealed partial class QuestManager : Component
 
     protected override void Awake()
     {
-        if (Instance && Instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad(gameObject);
+        if (!KeepAsSingle(ref Instance)) return;
         ConfigEvents.ServerTimeSetup += Initialize;
         ConfigEvents.ServerTimeReceived += OnServerTimeReceived;
         // The block interaction's hooks belong to the game scene; they are put back after every load.
@@ -111,7 +105,11 @@ public sealed partial class QuestManager : Component
         quest.CurrentAmount = (int)Math.Clamp(sum, 0, Math.Max(0, quest.RequiredAmount));
         quest.IsCompleted = sum >= quest.RequiredAmount;
         OnQuestUpdated?.Invoke(quest);
-        if (quest.IsCompleted) OnQuestCompleted?.Invoke(quest);
+        if (quest.IsCompleted)
+        {
+            Log.Info("Quest completed: " + questType);
+            OnQuestCompleted?.Invoke(quest);
+        }
         SaveQuestData();
     }
 
@@ -126,8 +124,10 @@ public sealed partial class QuestManager : Component
         Analytics.Design(string.Format("QuestClaimed:{0}", questType));
         quest.IsClaimed = true;
         MainController.Instance?.GainQuestExperience();
-        PayCoins(CalculateRewardForQuestType(questType));
+        int coins = CalculateRewardForQuestType(questType);
+        PayCoins(coins);
         SaveQuestData();
+        Log.Info("Quest claimed: " + questType + ", " + coins + " coins");
     }
 
     public void ClaimDailyReward()

@@ -25,30 +25,33 @@ public static class QuestsScreen
             canvasRt.gameObject.AddComponent<Canvas>().sortingOrder = 30;
             var panel = Overlay("QuestsPanel", canvasRt.transform);
             var ui = panel.AddComponent<QuestsUI>();
-            var window = Box("Window", panel.transform, Vector2.Zero, new Vector2(1640f, 960f), MenuWidgets.Window).transform;
-            Label(window, "Daily Quests", new Vector2(0f, 425f), new Vector2(1000f, 80f), 56);
-            ui.m_PlayerInfo = Label(window, "", new Vector2(0f, 360f), new Vector2(1400f, 50f), 32, name: "PlayerInfo");
+            var window = Box("Window", panel.transform, new Vector2(0f, 40f), new Vector2(1640f, 900f), MenuWidgets.Window).transform;
+            Label(window, "Daily Quests", new Vector2(0f, 395f), new Vector2(1000f, 80f), 56);
+            ui.m_PlayerInfo = Label(window, "", new Vector2(0f, 335f), new Vector2(1400f, 50f), 32, name: "PlayerInfo");
             ui.m_PlayerInfo.color = ShopDialogs.CoinColor;
-            TextButton(window, "Btn_CloseQuests", "X", new Vector2(770f, 430f), new Vector2(80f, 80f), () => ui.OpenQuestsPanel(false), ButtonQuiet, 40);
+            TextButton(window, "Btn_CloseQuests", "X", new Vector2(770f, 400f), new Vector2(80f, 80f), () => ui.OpenQuestsPanel(false), ButtonQuiet, 40);
 
-            for (int i = 0; i < 4; i++) ui.m_Quests.Add(BuildRow(window, i, new Vector2(-250f, 250f - i * 130f)));
+            for (int i = 0; i < 4; i++) ui.m_Quests.Add(BuildRow(window, i, new Vector2(-250f, 240f - i * 120f)));
 
             Label(window, "Today's quests are worth", new Vector2(560f, 250f), new Vector2(460f, 50f), 30);
             ui.m_TotalDailyBonusPool = Label(window, "+0!", new Vector2(560f, 190f), new Vector2(460f, 70f), 52, name: "TotalDailyBonusPool");
             ui.m_TotalDailyBonusPool.color = ShopDialogs.CoinColor;
             ui.m_TimeLeft = Label(window, "New Quests: 00:00:00", new Vector2(560f, 90f), new Vector2(460f, 60f), 36, name: "TimeLeft");
 
-            Label(window, "Weekly keys: claim every quest of a day for its key; seven keys open the chest.", new Vector2(-250f, -285f), new Vector2(1080f, 44f), 26);
-            for (int d = 0; d < WeeklyReward.DaysPerWeek; d++) ui.m_WeeklyKeySlots.Add(BuildKeySlot(window, d, new Vector2(-640f + d * 130f, -370f)));
-            ui.m_ClaimDailyKeyButton = TextButton(window, "Btn_ClaimKey", "Claim key", new Vector2(560f, -370f), new Vector2(360f, 100f), ui.OnClaimDailyKeyButton);
-            ui.m_ClaimWeeklyButton = TextButton(window, "Btn_ClaimWeekly", "Open the chest", new Vector2(560f, -370f), new Vector2(360f, 100f), ui.OnClaimWeeklyButton,
+            Label(window, "Weekly keys: claim every quest of a day for its key; seven keys open the chest.", new Vector2(-250f, -215f), new Vector2(1080f, 44f), 26);
+            for (int d = 0; d < WeeklyReward.DaysPerWeek; d++) ui.m_WeeklyKeySlots.Add(BuildKeySlot(window, d, new Vector2(-640f + d * 130f, -330f)));
+            ui.m_ClaimDailyKeyButton = TextButton(window, "Btn_ClaimKey", "Claim key", new Vector2(560f, -330f), new Vector2(360f, 100f), ui.OnClaimDailyKeyButton);
+            ui.m_ClaimWeeklyButton = TextButton(window, "Btn_ClaimWeekly", "Open the chest", new Vector2(560f, -330f), new Vector2(360f, 100f), ui.OnClaimWeeklyButton,
                 new Color(0.75f, 0.55f, 0.15f));
             ui.m_ClaimWeeklyButton.gameObject.SetActive(false);
-            Label(window, "Chest", new Vector2(480f, -260f), new Vector2(200f, 50f), 30);
-            ui.m_WeeklyRewardAmount = Label(window, "+0", new Vector2(640f, -260f), new Vector2(200f, 50f), 34, name: "WeeklyRewardAmount");
+            Label(window, "Chest", new Vector2(480f, -230f), new Vector2(200f, 50f), 30);
+            ui.m_WeeklyRewardAmount = Label(window, "+0", new Vector2(640f, -230f), new Vector2(200f, 50f), 34, name: "WeeklyRewardAmount");
             ui.m_WeeklyRewardAmount.color = ShopDialogs.CoinColor;
 
             ui.InfoTab = BuildInfoTab(window);
+            // The screen is built closed, so it wakes only when first opened: it is the scene's screen from now.
+            QuestsUI.Instance = ui;
+            foreach (var row in ui.m_Quests) row.questsUI = ui;
             panel.SetActive(false);
             return ui;
         }
@@ -60,7 +63,7 @@ public static class QuestsScreen
 
     private static Quest_Item BuildRow(Transform window, int index, Vector2 position)
     {
-        var row = Box("Quest_" + index, window, position, new Vector2(1080f, 116f), new Color(1f, 1f, 1f, 0.06f));
+        var row = Box("Quest_" + index, window, position, new Vector2(1080f, 110f), new Color(1f, 1f, 1f, 0.06f));
         row.raycastTarget = false;
         var item = row.gameObject.AddComponent<Quest_Item>();
         var t = row.transform;
@@ -117,7 +120,7 @@ public static class QuestsScreen
 
     private static GameObject BuildInfoTab(Transform window)
     {
-        var tab = Box("InfoTab", window, Vector2.Zero, new Vector2(1640f, 960f), new Color(0.08f, 0.10f, 0.14f, 0.97f));
+        var tab = Box("InfoTab", window, Vector2.Zero, new Vector2(1640f, 900f), new Color(0.08f, 0.10f, 0.14f, 0.97f));
         Label(tab.transform, "How quests work", new Vector2(0f, 250f), new Vector2(1200f, 80f), 52);
         Label(tab.transform,
             "Every day brings four quests. Finish one and claim it for coins and experience.\n" +
