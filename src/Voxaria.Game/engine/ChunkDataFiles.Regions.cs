@@ -99,6 +99,15 @@ public sealed partial class ChunkDataFiles
     /// </summary>
     public bool WriteLoadedChunks()
     {
+        // The region files of one save go in together, so a build across a region border is never half saved.
+        using var save = FileTransaction.Begin(Engine.WorldPath);
+        bool ok = WriteLoadedRegions();
+        save.Commit();
+        return ok;
+    }
+
+    private bool WriteLoadedRegions()
+    {
         var keysByRegion = new Dictionary<string, List<string>>();
         var unreadable = new List<string>();
         foreach (var (key, data) in TempChunkData)

@@ -175,9 +175,13 @@ public sealed partial class Engine
     {
         if (ViewOnly || OpenWorld.Refused) return true;
         m_PlayedSinceSave = 0f;
+        // Every file of this save reaches the disk together or not at all (a crash leaves the previous save whole).
+        using var save = FileTransaction.Begin(WorldPath);
         bool chunks = WorldHooks.ChunkStore?.SaveAllChunksInstant() ?? true;
         OpenWorld.ReportSave(chunks: true, chunks);
-        return SaveRest() && chunks;
+        bool rest = SaveRest();
+        save.Commit();
+        return rest && chunks;
     }
 
     /// <summary>As <see cref="SaveWorldInstant"/>, with the chunks written by the incremental routine.</summary>
@@ -185,7 +189,9 @@ public sealed partial class Engine
     {
         if (ViewOnly || OpenWorld.Refused) return;
         WorldHooks.ChunkStore?.SaveAllChunks(this);
+        using var save = FileTransaction.Begin(WorldPath);
         SaveRest();
+        save.Commit();
     }
 
     // Everything after the chunks; a failed write is reported on screen until a later save succeeds.

@@ -129,7 +129,8 @@ public sealed partial class Engine : Component
         }
         else
         {
-            OpenWorld.TryOpen(WorldName, WorldPath);
+            // Held by this game: a save that a crash interrupted is finished (or dropped) before anything is read.
+            if (OpenWorld.TryOpen(WorldName, WorldPath)) FileTransaction.Recover(WorldPath);
             if (Global.loadType == LoadType.New && WorldFolders.HoldsWorld(WorldPath))
             {
                 // Never generate a world over stored chunks: a folder with a seed or region files is a stored world.
@@ -249,14 +250,14 @@ public sealed partial class Engine : Component
         if (!applicationIsPaused) SaveWorldInstant(); // a pause has saved already
     }
 
-    // Every few minutes of play the world is saved by the incremental routine, a few chunks per frame, so play does not stall.
     protected override void Update()
     {
         UpdateWaters();
         AutoSave();
     }
 
-    // The world saves itself every few minutes of play, so a crash loses at most that much.
+    // Every few minutes of play the world saves itself through the incremental routine (a few chunks per frame, so play
+    // does not stall), so a crash loses at most that much.
     private void AutoSave()
     {
         if (ViewOnly || OpenWorld.Refused || autoSaveSeconds <= 0f || applicationIsPaused) return;

@@ -145,6 +145,7 @@ public static class Files
         try
         {
             full = Path.GetFullPath(path);
+            if (FileTransaction.TryStage(full, bytes, out bool staged)) return staged; // part of a save that is committed as a whole
             string dir = Path.GetDirectoryName(full)!;
             Directory.CreateDirectory(dir);
             temp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}{TempSuffix}");
@@ -177,6 +178,29 @@ public static class Files
             return false;
         }
     }
+
+    /// <summary>Creates <paramref name="path"/> with <paramref name="bytes"/> and flushes it to disk; <paramref name="target"/> names the file it stands for in errors and injected faults.</summary>
+    internal static bool WriteDurably(string path, ReadOnlySpan<byte> bytes, string target)
+    {
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None);
+            InjectedFault(FailWrites, target, "No space left on device");
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+            return true;
+        }
+        catch (Exception e) when (IsIoFault(e) || e is ArgumentException)
+        {
+            LastError = e.Message;
+            Log.Error($"Cannot write {target}: {e.Message}");
+            TryDeleteQuietly(path);
+            return false;
+        }
+    }
+
+    /// <summary>Flushes a folder's entries (renames in it) to disk.</summary>
+    internal static void SyncFolder(string dir) => SyncDirectory(dir);
 
     /// <summary>Appends text (UTF-8) to a file, creating it; not atomic, meant for logs and journals.</summary>
     public static bool AppendAllText(string path, string text)
@@ -244,7 +268,7 @@ public static class Files
     /// <summary>Full paths of the files directly inside <paramref name="path"/> (temporary files of atomic writes left out), sorted.</summary>
     public static string[] GetFiles(string path, string pattern = "*")
         => List(path, static (p, pat) => Directory.GetFiles(p, pat), pattern)
-            .Where(f => !IsAtomicTemp(Path.GetFileName(f))).ToArray();
+            .Where(f => !IsAtomicTemp(Path.GetFileName(f)) && !FileTransaction.IsStagedName(Path.GetFileName(f))).ToArray();
 
     private static string[] List(string path, Func<string, string, string[]> list, string pattern)
     {

@@ -267,7 +267,7 @@ public sealed class SaveSafetyTests : IDisposable
         Assert.True(OpenWorld.Refused);
         Edit(m_World.CreateChunk(1, 0, 0), 7);
         m_Engine.SaveWorldInstant();
-        Assert.Empty(Directory.GetFiles(Engine.WorldPath).Where(f => !Path.GetFileName(f).StartsWith("session.")));
+        Assert.DoesNotContain(Directory.GetFiles(Engine.WorldPath), f => !Path.GetFileName(f).StartsWith("session."));
 
         other!.Dispose();
         Close();
@@ -289,5 +289,36 @@ public sealed class SaveSafetyTests : IDisposable
         m_World.Host.Steps(5, 0.02f); // the incremental save ends a few frames later
         Assert.Equal(saved, File.Exists(RegionPath(0, 0, 0)));
         Assert.False(m_Store.SavingChunks);
+    }
+
+    // Chunks 9 and 10 lie in two regions: a build across that border is saved whole or not at all.
+    [Fact]
+    public void A_world_save_is_one_commit_across_region_files()
+    {
+        Open(LoadType.New);
+        Chunk a = m_World.CreateChunk(9, 0, 0), b = m_World.CreateChunk(10, 0, 0);
+        Edit(a, 7);
+        Edit(b, 7);
+        Assert.True(m_Engine.SaveWorldInstant());
+        var old = new[] { Voxels(a), Voxels(b) };
+
+        Edit(a, 8);
+        Edit(b, 8);
+        var edited = new[] { Voxels(a), Voxels(b) };
+        using (FileTransaction.Begin(Engine.WorldPath)) // the game dies before the save's commit record is written
+            Assert.True(m_Engine.SaveWorldInstant());
+        Close();
+        Open();
+        Assert.Equal(old, new[] { Voxels(m_World.CreateChunk(9, 0, 0)), Voxels(m_World.CreateChunk(10, 0, 0)) });
+
+        // When the commit record itself cannot be written the saved files still go in, one by one.
+        foreach (var c in ChunkRegistry.AllChunks()) Edit(c, 8);
+        Files.FailWrites = p => p.EndsWith(FileTransaction.CommitFileName, StringComparison.Ordinal);
+        m_Engine.SaveWorldInstant();
+        Files.FailWrites = null;
+        Assert.Contains(Log.Lines, l => l.Text.StartsWith("Cannot write the commit record", StringComparison.Ordinal));
+        Close();
+        Open();
+        Assert.Equal(edited, new[] { Voxels(m_World.CreateChunk(9, 0, 0)), Voxels(m_World.CreateChunk(10, 0, 0)) });
     }
 }
