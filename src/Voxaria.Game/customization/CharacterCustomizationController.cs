@@ -36,9 +36,18 @@ public sealed class CharacterCustomizationController : Component
     {
         m_Instance = this;
         ShopController.OpenCustomization = OpenPanel;
+        CustomizationIcons.Install();
     }
 
     protected override void Start() => GetUnlockedItemIndicies();
+
+    // The block menu lets the player go again when it closes after opening this screen: keep the player still while it is open.
+    protected override void Update()
+    {
+        if (panelIsOpen && UI_Controller.m_Instance is { } hud && hud && Global.playerController is { } player && player
+            && player.characterController is { enabled: true })
+            hud.DisablePlayerMovement();
+    }
 
     protected override void OnDestroy()
     {
@@ -70,6 +79,7 @@ public sealed class CharacterCustomizationController : Component
         GetUnlockedItemIndicies();
         SelectPanel(0);
         SetProps();
+        if (Start_Menu.m_Instance is { } menu && menu.m_MenuPanel is { } hub) hub.SetActive(false);
         m_Screen?.SetActive(true);
         PlayerObject?.SetActive(true);
         if (ScreenSpaceCamera) ScreenSpaceCamera!.gameObject.SetActive(true);

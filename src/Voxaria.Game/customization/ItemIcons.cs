@@ -13,6 +13,17 @@ public static class ItemIcons
 {
     public const int IconSize = 128;
 
+    public const string BlankTexture = "customization_blank";
+
+    /// <summary>The item's icon, or a clear one of the same name where no picture can be drawn.</summary>
+    public static Sprite? IconOrBlank(EInventoryType type, int index)
+    {
+        if (IconOf(type, index) is { } icon) return icon;
+        if (!CustomizationItems.Exists(type, index)) return null;
+        if (!Textures.TryGet(BlankTexture, out _)) Textures.Set(new TextureData(BlankTexture, 1, 1));
+        return new Sprite(index.ToString(System.Globalization.CultureInfo.InvariantCulture), BlankTexture, new Rect(0f, 0f, 1f, 1f), Vector2.One);
+    }
+
     public static Sprite? IconOf(EInventoryType type, int index)
     {
         if (!CustomizationItems.Exists(type, index)) return null;

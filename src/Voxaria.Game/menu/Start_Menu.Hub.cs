@@ -43,7 +43,6 @@ public sealed partial class Start_Menu
     public void OnClickCustomization()
     {
         if (CharacterCustomizationController.m_Instance is not { } screen || !screen) return;
-        m_MenuPanel?.SetActive(false);
         screen.OpenPanel();
     }
 

@@ -40,6 +40,7 @@ public sealed partial class Start_Menu : Component
         StartQuests();
         MainController.EnsureInstance().SetupGameData();
         UnlockLists.EnsureDefaults();
+        CustomizationIcons.Install();
         ShowInappReviewRoutine();
         ShowRandomBackground();
         AdsManager.EnsureInstance();
