@@ -162,6 +162,7 @@ public sealed class CharacterCustomizationController : Component
                 break;
         }
         if (!firstSet || Outfit.StoredRaw(type) != worn) Outfit.Store(type, worn);
+        if (!firstSet) Log.Info("Wearing " + type + " item " + worn);
     }
 
     // What stays worn after the tap; an index that names no item wears the category's default.

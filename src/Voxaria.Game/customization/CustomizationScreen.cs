@@ -15,7 +15,7 @@ public static class CustomizationScreen
 {
     /// <summary>Where the preview stands: out of sight of every other camera.</summary>
     public static readonly Vector3 PreviewOrigin = new(0f, 5000f, 0f);
-    public static readonly Vector3 PreviewCameraOffset = new(0f, 1.05f, 4.6f);
+    public static readonly Vector3 PreviewCameraOffset = new(0f, 1.2f, 6.4f);
     public static readonly Vector2 ItemSize = new(180f, 210f);
     public const int SortingOrder = 25;
 
@@ -44,21 +44,21 @@ public static class CustomizationScreen
         var previewArea = UiObjects.CreateStretched("PreviewArea", screen.transform);
         previewArea.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0f);
 
-        var window = Box("CustomizationWindow", screen.transform, Vector2.Zero, new Vector2(900f, 1000f), Window).rectTransform;
+        var window = Box("CustomizationWindow", screen.transform, Vector2.Zero, new Vector2(900f, 900f), Window).rectTransform;
         window.anchorMin = window.anchorMax = new Vector2(0f, 0.5f);
         window.pivot = new Vector2(0f, 0.5f);
-        window.anchoredPosition = new Vector2(40f, 0f);
-        Label(window.transform, "Character", new Vector2(0f, 440f), new Vector2(800f, 80f), 56);
+        window.anchoredPosition = new Vector2(40f, 50f); // clear of the ad banner strip at the bottom
+        Label(window.transform, "Character", new Vector2(0f, 390f), new Vector2(800f, 80f), 56);
 
         foreach (var type in CustomizationItems.Categories)
         {
             int index = (int)type;
             var tab = Switch(window.transform, "BtnTab_" + type, CustomizationItems.Title(type), CustomizationItems.Title(type),
-                new Vector2(-318f + index * 212f, 340f), new Vector2(200f, 80f), _ => controller.SelectPanel(index));
+                new Vector2(-318f + index * 212f, 300f), new Vector2(200f, 80f), _ => controller.SelectPanel(index));
             controller.m_TabButtons.Add(tab);
             controller.InventoryPanels.Add(BuildPanel(window.transform, type));
         }
-        TextButton(window.transform, "BtnCloseCustomization", "Done", new Vector2(0f, -430f), new Vector2(320f, 90f), controller.ClosePanel);
+        TextButton(window.transform, "BtnCloseCustomization", "Done", new Vector2(0f, -385f), new Vector2(320f, 90f), controller.ClosePanel);
         controller.m_ItemTemplate = new Template("CustomizationItem", BuildItem);
 
         BuildPreview(controller, window);
@@ -68,8 +68,8 @@ public static class CustomizationScreen
 
     private static GameObject BuildPanel(Transform window, EInventoryType type)
     {
-        var panel = UiObjects.Create("Panel_" + type, window, anchoredPosition: new Vector2(0f, -40f), sizeDelta: new Vector2(840f, 680f));
-        var view = Box("Scroll", panel.transform, Vector2.Zero, new Vector2(840f, 680f), new Color(0f, 0f, 0f, 0.25f));
+        var panel = UiObjects.Create("Panel_" + type, window, anchoredPosition: new Vector2(0f, -45f), sizeDelta: new Vector2(840f, 560f));
+        var view = Box("Scroll", panel.transform, Vector2.Zero, new Vector2(840f, 560f), new Color(0f, 0f, 0f, 0.25f));
         view.gameObject.AddComponent<RectMask2D>();
         var scroll = view.gameObject.AddComponent<ScrollRect>();
         scroll.horizontal = false;
@@ -118,7 +118,7 @@ public static class CustomizationScreen
     {
         var stand = new GameObject("PreviewCharacter");
         stand.transform.position = PreviewOrigin;
-        stand.transform.rotation = Rotations.Euler(0f, 200f, 0f);
+        stand.transform.rotation = Rotations.Euler(0f, -25f, 0f); // facing the camera, turned a little
         var model = PlayerModel.Build();
         var body = PlayerRig.BuildModel(model, "PreviewModel", stand.transform);
         controller.PlayerObject = stand;
@@ -130,7 +130,7 @@ public static class CustomizationScreen
 
         var eye = new GameObject("PreviewCamera");
         eye.transform.position = PreviewOrigin + PreviewCameraOffset;
-        eye.transform.rotation = Rotations.LookRotation(new Vector3(0f, -0.12f, -1f));
+        eye.transform.rotation = Rotations.LookRotation(new Vector3(0f, -0.3f, -PreviewCameraOffset.Z));
         var camera = eye.AddComponent<Camera>();
         camera.clearFlags = CameraClearFlags.Depth;
         camera.depth = 10f;
