@@ -26,6 +26,12 @@ public sealed class GameData
     public string m_AppleStoreLink = DefaultStoreLink;
     public string m_AmazonStoreLink = DefaultStoreLink;
 
+    // Outside pages the menu links to; each is opened only when it is an absolute http or https address.
+    public string m_ProVersionLink = DefaultStoreLink;
+    public string m_PrivacyPolicyLink = "https://voxaria.example/privacy";
+    public string m_NewsLink = "https://voxaria.example/news";
+    public string m_CommunityLink = "https://voxaria.example/community";
+
     public int m_Season_ID = 5;
     public string m_Season_ExpireDate = "";
     public int m_Season_XPPerLevel = -1;
@@ -103,6 +109,10 @@ public sealed class GameData
         m_GoogleStoreLink ??= "";
         m_AppleStoreLink ??= "";
         m_AmazonStoreLink ??= "";
+        m_ProVersionLink ??= "";
+        m_PrivacyPolicyLink ??= "";
+        m_NewsLink ??= "";
+        m_CommunityLink ??= "";
         m_Season_ExpireDate ??= "";
         return this;
     }

@@ -40,7 +40,20 @@ public static class GameOptions
         Prefs.SetInt(QualityKey, quality);
     }
 
-    public static int Quality => Prefs.GetInt(QualityKey, DefaultQuality);
+    /// <summary>How many quality levels (and buttons) there are.</summary>
+    public const int QualityLevels = 3;
+
+    /// <summary>The stored quality, kept to the levels that exist: anything else is logged and read as the default level.</summary>
+    public static int Quality
+    {
+        get
+        {
+            int stored = Prefs.GetInt(QualityKey, DefaultQuality);
+            if (stored >= 0 && stored < QualityLevels) return stored;
+            Log.Warning("\"Quality\" holds " + stored + ", which has no quality level; using " + DefaultQuality + ".");
+            return DefaultQuality;
+        }
+    }
 
     /// <summary>The stored sensitivity, or <paramref name="fallback"/> (the middle of the slider) when none is stored.</summary>
     public static float Sensitivity(float fallback) => Prefs.GetFloat(SensitivityKey, fallback);
@@ -48,8 +61,22 @@ public static class GameOptions
     /// <summary>How far the game scene spawns chunks for a quality level.</summary>
     public static int ChunkSpawnDistance(int quality) => quality * 2 + 4;
 
+    /// <summary>The frame rate used when the display reports no usable refresh rate.</summary>
+    public const int FallbackFrameRate = 60;
+
     /// <summary>30 frames per second when saving power, else the display's refresh rate.</summary>
-    public static int FrameRate => Global.bPowerSaveMode ? PowerSaveFrameRate : Math.Max(1, Screen.refreshRate);
+    public static int FrameRate => Global.bPowerSaveMode ? PowerSaveFrameRate : RefreshRate(Screen.refreshRate, 1);
+
+    /// <summary>
+    /// A refresh rate given as numerator ÷ denominator, truncated; a zero or negative denominator, or a
+    /// result below 1, gives 60 (a rate of 0 never means "unlimited").
+    /// </summary>
+    public static int RefreshRate(long numerator, long denominator)
+    {
+        if (denominator <= 0) return FallbackFrameRate;
+        long rate = numerator / denominator;
+        return rate >= 1 && rate <= 1000 ? (int)rate : FallbackFrameRate;
+    }
 
     public static void ApplyFrameRate() => Application.targetFrameRate = FrameRate;
 }

@@ -6,10 +6,10 @@ using static Voxaria.MenuWidgets;
 namespace Voxaria;
 
 /// <summary>The panels of the menu scene, each built in code and bound to <see cref="Start_Menu"/>.</summary>
-internal sealed class MenuPanels(Start_Menu menu, Transform root)
+internal sealed partial class MenuPanels(Start_Menu menu, Transform root)
 {
     public static readonly string[] WorldSizeLabels = ["Tiny", "Small", "Normal", "Large"];
-    public static readonly string[] QualityLabels = ["Low", "Medium", "High"];
+    public static readonly string[] QualityLabels = ["Low", "Medium", "High"]; // one per GameOptions.QualityLevels
     public const float SensitivityMin = 0.25f, SensitivityMax = 1.75f;
     public const int NameLimit = Engine.MaxWorldNameLength;
     public const float WorldRowHeight = 84f;
@@ -23,11 +23,15 @@ internal sealed class MenuPanels(Start_Menu menu, Transform root)
         shadow.color = new Color(0.05f, 0.12f, 0.22f, 0.55f);
         shadow.raycastTarget = false;
         Label(hub.transform, "VOXARIA", new Vector2(0f, 330f), new Vector2(1200f, 160f), 120, name: "Title").bold = true;
-        TextButton(hub.transform, "BtnPlay", "Play", new Vector2(0f, 60f), new Vector2(520f, 110f), menu.OnClickPlay, fontSize: 48);
-        TextButton(hub.transform, "BtnOptions", "Options", new Vector2(0f, -80f), new Vector2(520f, 100f), () => menu.EnableOptions(true),
-            ButtonQuiet);
-        TextButton(hub.transform, "BtnLeaveGame", "Leave the game", new Vector2(0f, -210f), new Vector2(520f, 100f), menu.OnClickLeaveGame,
-            ButtonQuiet);
+        TextButton(hub.transform, "BtnPlay", "Play", new Vector2(0f, 110f), new Vector2(520f, 110f), menu.OnClickPlay, fontSize: 48);
+        var small = new Vector2(255f, 95f);
+        menu.m_BtnShop = WithHint(TextButton(hub.transform, "BtnShop", "Blocks", new Vector2(-132f, -10f), small, menu.OnClickShop));
+        menu.m_BtnCustomize = TextButton(hub.transform, "BtnCustomize", "Character", new Vector2(132f, -10f), small, menu.OnClickCustomization);
+        TextButton(hub.transform, "BtnOptions", "Options", new Vector2(-132f, -125f), small, () => menu.EnableOptions(true), ButtonQuiet);
+        menu.m_BtnLeaveGame = TextButton(hub.transform, "BtnLeaveGame", "Leave the game", new Vector2(132f, -125f), small,
+            menu.OnClickLeaveGame, ButtonQuiet, 32);
+        BuildFeatureColumn(hub.transform);
+        BuildLinks(hub.transform);
         var version = Label(root, "", Vector2.Zero, new Vector2(400f, 50f), 28, TextAnchor.LowerRight, "VersionText");
         var rt = version.rectTransform;
         rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(1f, 0f);

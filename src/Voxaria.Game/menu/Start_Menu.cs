@@ -25,6 +25,7 @@ public sealed partial class Start_Menu : Component
     /// <summary>Seconds between choosing a world and the switch to the game scene (the bar keeps moving).</summary>
     public float m_SceneSwitchDelay = 1.5f;
 
+    /// <summary>The creation order: clean-up, version, reminders, background handling, loading bar, configuration, launch count and review, background picture, ads, worlds, version text.</summary>
     protected override void Awake()
     {
         CleanPreviousData();
@@ -35,9 +36,13 @@ public sealed partial class Start_Menu : Component
         if (m_LoadingBar) m_LoadingBar!.StartLoading(Global.m_LoadingFillAmount, 2f);
         ConfigEvents.FirstConfigurationOfRun -= Global.CreateSeasonParams;
         ConfigEvents.FirstConfigurationOfRun += Global.CreateSeasonParams;
+        global::Varn.Advertisement.AppOpenVersionCheck.ShowUpdatePanel = ShowUpdatePanel;
         StartQuests();
         MainController.EnsureInstance().SetupGameData();
-        Global.CountStartup();
+        UnlockLists.EnsureDefaults();
+        CustomizationIcons.Install();
+        ShowInappReviewRoutine();
+        ShowRandomBackground();
         AdsManager.EnsureInstance();
         InitializeWorlds();
         if (m_VersionText) m_VersionText!.text = "V " + Application.version;
@@ -46,7 +51,16 @@ public sealed partial class Start_Menu : Component
     protected override void Start()
     {
         GameOptions.LoadFlags();
+        ShowPROPrompt();
         GameOptions.ApplyFrameRate();
+        RefreshHubButtons();
+    }
+
+    /// <summary>Shows the update panel when the configuration names a release newer than this one (compared part by part).</summary>
+    public void ShowUpdatePanel()
+    {
+        if (!GameVersion.IsNewer(Config.m_Google, Application.version)) return;
+        m_ForceUpdate?.SetActive(true);
     }
 
     protected override void OnDestroy()
@@ -78,7 +92,10 @@ public sealed partial class Start_Menu : Component
         Prefs.Flush();
     }
 
-    /// <summary>The leading "major.minor" of a version text as a number; 0 with a warning when there is none.</summary>
+    /// <summary>
+    /// The leading "major.minor" of a version text as a number, for display and analytics only (as a
+    /// number "4.10" is less than "4.9": compare versions with <see cref="GameVersion.IsNewer"/>); 0 with a warning when there is none.
+    /// </summary>
     public static float ParseVersion(string version)
     {
         string[] parts = (version ?? "").Split('.');

@@ -129,8 +129,18 @@ public sealed partial class PlayerController : Component, IJumpOverBody
 
     public void LoadPlayerData() => LoadPlayerDataHook?.Invoke(this);
 
-    /// <summary>Dresses the third-person model (customization fills this in).</summary>
-    public void SetProps() { }
+    /// <summary>
+    /// Dresses the player in the stored outfit: the skin on the third-person body and the first-person
+    /// arms, the hat, body and leg accessories on the third-person body's mounts. A stored index that
+    /// names no item wears skin 0 or nothing.
+    /// </summary>
+    public void SetProps()
+    {
+        var rig = PlayerCharacter;
+        OutfitDresser.Dress(Outfit.Load(), rig.TPSskinnedMesh, rig.TPSObjectHatParent, rig.TPSObjectBodyParent, rig.TPSObjectLLegParent,
+            rig.TPSObjectRLegParent);
+        OutfitDresser.SetSkin(rig.skinnedMesh, Outfit.Load().Skin);
+    }
 
     // ---- input entry points ----
 

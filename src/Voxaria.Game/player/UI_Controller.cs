@@ -99,7 +99,7 @@ public sealed partial class UI_Controller : Component
         }
         if (Player is { } player) player.bCanFly = Prefs.GetInt("Flying", 0) == 1;
         ShowFlyState(Prefs.GetInt("Flying", 0) == 1);
-        ApplyQuality(Prefs.GetInt("Quality", 1));
+        ApplyQuality(GameOptions.Quality);
         Player?.MultiplySensitivity(Prefs.GetFloat("Sensitivity", 1f));
         btn_Toggle?.SetActive(false);
         ShopController.m_Instance?.SelectBlockTab(0);

@@ -38,19 +38,10 @@ public static class CustomizationUnlocks
     public static IReadOnlyList<Sprite?> IconsOf(ECustomizationCategory category) => Icons?.IconsOf(category) ?? [];
 
     /// <summary>Empty text gives no indices; pieces that are not decimal numbers are left out with a warning.</summary>
-    public static int[] ParseIndices(string? text)
-    {
-        if (string.IsNullOrEmpty(text)) return [];
-        var result = new List<int>();
-        foreach (string piece in text.Split(','))
-        {
-            if (int.TryParse(piece.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)) result.Add(i);
-            else Log.Warning("The unlock list \"" + text + "\" holds \"" + piece + "\", which is no item index; it is left out.");
-        }
-        return result.ToArray();
-    }
+    public static int[] ParseIndices(string? text) => UnlockLists.Parse(text);
 
-    public static int[] Unlocked(ECustomizationCategory category) => ParseIndices(Prefs.GetString(KeyOf(category), ""));
+    /// <summary>The category's unlocked items that exist (skin 0 always among the skins).</summary>
+    public static int[] Unlocked(ECustomizationCategory category) => UnlockLists.Read((EInventoryType)category);
 
     /// <summary>The icons whose position in <paramref name="sprites"/> is not among <paramref name="unlockedIndices"/>, in list order.</summary>
     public static Sprite[] GetLockedSprites(int[] unlockedIndices, IReadOnlyList<Sprite?> sprites)
@@ -61,10 +52,12 @@ public static class CustomizationUnlocks
         return locked.ToArray();
     }
 
-    /// <summary>Adds an item (by its sprite's name, its decimal index) to the category's stored list.</summary>
+    /// <summary>Adds an item, named by its icon (whose name is its decimal index), to the category's stored list as that index.</summary>
     public static void Unlock(ECustomizationCategory category, string itemName)
     {
-        string key = KeyOf(category), list = Prefs.GetString(key, "");
-        Prefs.SetString(key, list.Length == 0 ? itemName : list + "," + itemName);
+        if (int.TryParse(itemName, NumberStyles.None, CultureInfo.InvariantCulture, out int index))
+            UnlockLists.Unlock((EInventoryType)category, index);
+        else
+            Log.Warning("The reward item \"" + itemName + "\" is no item index; nothing is unlocked.");
     }
 }

@@ -52,6 +52,12 @@ public static class BlockMenuScreen
             MenuSkin.Label(UiObjects.CreateStretched("Text", close.transform), "X", 40);
             close.gameObject.AddComponent<Button>().onClick.AddListener(() => shop.EnableMenu(false));
 
+            // The customization screen, where the scene has one (it installs ShopController.OpenCustomization).
+            var customize = UiObjects.Create("Btn_Customize", window.transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(150f, -50f), new Vector2(240f, 80f));
+            MenuSkin.Background(customize, MenuSkin.Button);
+            MenuSkin.Label(UiObjects.CreateStretched("Text", customize.transform), "Character", 32);
+            customize.gameObject.AddComponent<Button>().onClick.AddListener(shop.openCustomizationPanel);
+
             float tabWidth = 230f, tabGap = 12f;
             float rowWidth = TabTitles.Length * tabWidth + (TabTitles.Length - 1) * tabGap;
             var pages = UiObjects.Create("Tabs", window.transform, Vector2.Zero, Vector2.One, new Vector2(0f, -60f), new Vector2(-60f, -240f));

@@ -108,3 +108,48 @@ public class OptionsTests : IDisposable
         Assert.True(SwitchButtons.IsOn(menu.m_QualityBtns[1]));
     }
 }
+
+public class OptionFaultTests : IDisposable
+{
+    private readonly MemoryPreferenceStore m_Prefs = new();
+    private readonly MenuFixture m_Run;
+
+    public OptionFaultTests() => m_Run = new MenuFixture(m_Prefs);
+    public void Dispose() => m_Run.Dispose();
+
+    [Theory]
+    [InlineData(999, 1)]
+    [InlineData(-3, 1)]
+    [InlineData(2, 2)]
+    public void A_stored_quality_is_kept_to_the_levels_that_exist(int stored, int used)
+    {
+        m_Prefs.SetInt("Quality", stored);
+        Assert.Equal(used, GameOptions.Quality);
+        Assert.Equal(used * 2 + 4, GameScene.SpawnDistance());
+    }
+
+    [Theory]
+    [InlineData(60, 1, 60)]
+    [InlineData(143856, 1000, 143)]
+    [InlineData(60, 0, 60)]
+    [InlineData(0, 1, 60)]
+    [InlineData(-5, 1, 60)]
+    public void A_refresh_rate_without_a_usable_ratio_gives_60(long numerator, long denominator, int rate)
+        => Assert.Equal(rate, GameOptions.RefreshRate(numerator, denominator));
+
+    [Fact]
+    public void A_display_reporting_no_refresh_rate_runs_at_60_not_unlimited()
+    {
+        int old = Screen.refreshRate;
+        try
+        {
+            Screen.refreshRate = 0;
+            m_Run.OpenMenu();
+            Assert.Equal(60, Application.targetFrameRate);
+        }
+        finally
+        {
+            Screen.refreshRate = old;
+        }
+    }
+}

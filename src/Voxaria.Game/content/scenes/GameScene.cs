@@ -64,6 +64,7 @@ public static class GameScene
         NoticeBoard.Build();
         hud.BannerTextEntered += banners.AddBannerToInfo;
         BlockMenuScreen.Build();
+        CustomizationScreen.Build();
         LeaveGameQuestion.Build(hud.transform);
         hud.AttachQuestsScreen(QuestsScreen.Build());
         LevelRewardPanel.Build();

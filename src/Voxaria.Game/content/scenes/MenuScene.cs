@@ -6,8 +6,9 @@ namespace Voxaria;
 
 /// <summary>
 /// Builds the menu scene (scene 0): the backdrop world (<see cref="MenuBackdrop"/>), one canvas laid out for 1920×1080 with the hub,
-/// the worlds, the create, the options and the delete-question panels, the loading bar, and the
-/// <see cref="Start_Menu"/> that runs them.
+/// the worlds, the create, the options and the delete-question panels, the loading bar, the update
+/// panel, the review question and the promotion prompt, the block menu and the customization screen
+/// (each on its own canvas), and the <see cref="Start_Menu"/> that runs them.
 /// </summary>
 public static class MenuScene
 {
@@ -33,6 +34,11 @@ public static class MenuScene
         MenuQuestWidgets.Build(menu, root);
         QuestsScreen.Build().m_QuestHint = menu.m_QuestButtonNotification;
         LevelRewardPanel.Build();
+        panels.BuildUpdatePanel();
+        panels.BuildReviewQuestion();
+        panels.BuildProPrompt();
+        BlockMenuScreen.Build();
+        CustomizationScreen.Build();
         MenuBackdrop.Build(fallbackSky);
         NoticeBoard.Build();
     }

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Voxaria.Platform;
+using Voxaria.Platform.UI;
+using static Voxaria.MenuWidgets;
+
+namespace Voxaria;
+
+// The hub's feature buttons and outside links, the update panel, the review question and the promotion prompt.
+internal sealed partial class MenuPanels
+{
+    private static readonly Color HintColor = new(1f, 0.3f, 0.25f);
+
+    /// <summary>A red "Hint" dot in the button's top-right corner, hidden at first.</summary>
+    private static Button WithHint(Button button)
+    {
+        var size = button.GetComponent<RectTransform>()!.sizeDelta;
+        var hint = Box("Hint", button.transform, new Vector2(size.X / 2f - 14f, size.Y / 2f - 14f), new Vector2(26f, 26f), HintColor);
+        hint.raycastTarget = false;
+        hint.gameObject.SetActive(false);
+        return button;
+    }
+
+    // Screens built by other parts of the game; the menu shows each button only while its screen is there.
+    private void BuildFeatureColumn(Transform hub)
+    {
+        var column = UiObjects.Create("HubFeatures", hub, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-200f, -40f),
+            new Vector2(320f, 620f));
+        var layout = column.gameObject.AddComponent<VerticalLayoutGroup>();
+        layout.spacing = 16f;
+        layout.childAlignment = TextAnchor.UpperCenter;
+        var size = new Vector2(320f, 84f);
+        menu.m_BtnDailyGifts = TextButton(column.transform, "BtnDailyGifts", "Daily gifts", Vector2.Zero, size, menu.OnClickDailyGifts, fontSize: 32);
+        menu.m_BtnFreeGift = TextButton(column.transform, "BtnFreeGift", "Free gift", Vector2.Zero, size, menu.OnClickFreeGift, fontSize: 32);
+        menu.m_BtnSpinWOF = TextButton(column.transform, "BtnSpinWOF", "Wheel of fortune", Vector2.Zero, size, menu.OnClickSpinWOF, fontSize: 32);
+        menu.m_BtnSeason = WithHint(TextButton(column.transform, "BtnSeason", "Season pass", Vector2.Zero, size, menu.OnClickSeason, fontSize: 32));
+        menu.m_BtnAchievement = TextButton(column.transform, "BtnAchievement", "Achievements", Vector2.Zero, size, menu.OnClickAchievement,
+            ButtonQuiet, 32);
+        menu.m_BtnLeaderBoard = TextButton(column.transform, "BtnLeaderboard", "Leaderboards", Vector2.Zero, size, menu.OnClickLeaderboard,
+            ButtonQuiet, 32);
+    }
+
+    private void BuildLinks(Transform hub)
+    {
+        var row = UiObjects.Create("HubLinks", hub, Vector2.Zero, Vector2.Zero, new Vector2(390f, 130f), new Vector2(720f, 60f));
+        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 12f;
+        var size = new Vector2(230f, 60f);
+        TextButton(row.transform, "BtnPrivacyPolicy", "Privacy policy", Vector2.Zero, size, menu.OpenPP, ButtonQuiet, 26);
+        TextButton(row.transform, "BtnNews", "News", Vector2.Zero, size, menu.OnClickFB, ButtonQuiet, 26);
+        TextButton(row.transform, "BtnCommunity", "Community", Vector2.Zero, size, menu.OpenDiscord, ButtonQuiet, 26);
+    }
+
+    public void BuildUpdatePanel()
+    {
+        var panel = Overlay("UpdatePanel", root);
+        var window = Box("Window", panel.transform, Vector2.Zero, new Vector2(900f, 420f), Window).transform;
+        Label(window, "A new version of Voxaria is out.", new Vector2(0f, 90f), new Vector2(820f, 120f), 42);
+        TextButton(window, "BtnUpdate", "Update", new Vector2(180f, -110f), new Vector2(280f, 100f), menu.OpenStoreLink);
+        TextButton(window, "BtnUpdateLater", "Later", new Vector2(-180f, -110f), new Vector2(280f, 100f), menu.CloseUpdatePanel, ButtonQuiet);
+        menu.m_ForceUpdate = panel;
+        panel.SetActive(false);
+    }
+
+    public void BuildReviewQuestion()
+    {
+        var panel = Overlay("ReviewPanel", root);
+        var window = Box("Window", panel.transform, Vector2.Zero, new Vector2(1000f, 440f), Window).transform;
+        Label(window, "Enjoying Voxaria?", new Vector2(0f, 110f), new Vector2(900f, 90f), 52);
+        Label(window, "A rating on the store page helps a lot.", new Vector2(0f, 30f), new Vector2(900f, 60f), 32);
+        TextButton(window, "BtnReviewYes", "Yes!", new Vector2(-300f, -120f), new Vector2(260f, 100f), menu.OnReviewEnjoying);
+        TextButton(window, "BtnReviewLater", "Later", new Vector2(0f, -120f), new Vector2(260f, 100f), menu.OnReviewLater, ButtonQuiet);
+        TextButton(window, "BtnReviewNo", "Not really", new Vector2(300f, -120f), new Vector2(260f, 100f), menu.OnReviewNotEnjoying, ButtonQuiet);
+        menu.m_ReviewPanel = panel;
+        panel.SetActive(false);
+    }
+
+    /// <summary>A small card in the lower right: it covers none of the hub's buttons.</summary>
+    public void BuildProPrompt()
+    {
+        var card = UiObjects.Create("PROPromptPanel", root, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-260f, 190f), new Vector2(460f, 180f));
+        card.gameObject.AddComponent<Image>().color = Window;
+        Label(card.transform, "Voxaria Pro: no ads", new Vector2(0f, 45f), new Vector2(440f, 60f), 34);
+        TextButton(card.transform, "BtnGoPro", "Have a look", new Vector2(-40f, -40f), new Vector2(260f, 70f), menu.GoToProVersion, fontSize: 30);
+        TextButton(card.transform, "BtnClosePRO", "X", new Vector2(170f, -40f), new Vector2(70f, 70f), menu.ClosePROPrompt, ButtonQuiet, 30);
+        menu.m_PRO_PromptPanel = card.gameObject;
+        card.gameObject.SetActive(false);
+    }
+}
