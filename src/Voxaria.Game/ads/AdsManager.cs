@@ -181,9 +181,10 @@ public sealed class AdsManager : Component
 
     /// <summary>
     /// Shows a rewarded video for a zone. The answer pays the zone it was asked for, once: a second
-    /// request meanwhile cannot redirect the first one's reward.
+    /// request meanwhile cannot redirect the first one's reward. <paramref name="failed"/> hears of a
+    /// video that was not available or was closed before its end.
     /// </summary>
-    public void ShowRewardVideo(ERewardedVideoAdsZone zone)
+    public void ShowRewardVideo(ERewardedVideoAdsZone zone, Action? failed = null)
     {
         var shop = ShopController.m_Instance;
         shop?.ShowVideoLoading(true);
@@ -195,7 +196,11 @@ public sealed class AdsManager : Component
             answered = true;
             ShopController.m_Instance?.ShowVideoLoading(false);
             if (earned) AfterRewardVideoWatch(zone);
-            else ShopController.m_Instance?.ShowVideoFailed();
+            else
+            {
+                ShopController.m_Instance?.ShowVideoFailed();
+                failed?.Invoke();
+            }
         }
         if (Hub is { } hub) hub.ShowRewardVideo(Done, zone.ToString());
         else Done(false);

@@ -61,6 +61,7 @@ public static class GameScene
         hud.BannerTextEntered += banners.AddBannerToInfo;
         BlockMenuScreen.Build();
         LeaveGameQuestion.Build(hud.transform);
+        DailyGiftsScreen.Build(inGame: true, hud.mainPanel?.transform, new Vector2(1f, 1f), new Vector2(-150f, -400f));
         BuildSelectionBox();
         var player = PlayerRig.Build(SpawnPoint(), p =>
         {

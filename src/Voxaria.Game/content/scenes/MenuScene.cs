@@ -30,6 +30,7 @@ public static class MenuScene
         panels.BuildOptions();
         panels.BuildDeleteQuestion();
         panels.BuildLoadingBar();
+        DailyGiftsScreen.Build(inGame: false, root);
         MenuBackdrop.Build(fallbackSky);
         NoticeBoard.Build();
     }
