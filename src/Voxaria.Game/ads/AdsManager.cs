@@ -58,13 +58,7 @@ public sealed class AdsManager : Component
 
     protected override void Awake()
     {
-        if (instance && instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
+        if (!KeepAsSingle(ref instance)) return;
         gameObject.name = "AdsManager";
         m_StartupTime = Clock();
         m_CurrentAdDelay = StartupDelay(Global.GetStartupCount(), Config);
@@ -181,10 +175,9 @@ public sealed class AdsManager : Component
 
     /// <summary>
     /// Shows a rewarded video for a zone. The answer pays the zone it was asked for, once: a second
-    /// request meanwhile cannot redirect the first one's reward. <paramref name="failed"/> hears of a
-    /// video that was not available or was closed before its end.
+    /// request meanwhile cannot redirect the first one's reward.
     /// </summary>
-    public void ShowRewardVideo(ERewardedVideoAdsZone zone, Action? failed = null)
+    public void ShowRewardVideo(ERewardedVideoAdsZone zone)
     {
         var shop = ShopController.m_Instance;
         shop?.ShowVideoLoading(true);
@@ -196,11 +189,7 @@ public sealed class AdsManager : Component
             answered = true;
             ShopController.m_Instance?.ShowVideoLoading(false);
             if (earned) AfterRewardVideoWatch(zone);
-            else
-            {
-                ShopController.m_Instance?.ShowVideoFailed();
-                failed?.Invoke();
-            }
+            else ShopController.m_Instance?.ShowVideoFailed();
         }
         if (Hub is { } hub) hub.ShowRewardVideo(Done, zone.ToString());
         else Done(false);
