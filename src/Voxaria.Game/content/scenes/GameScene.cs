@@ -60,6 +60,7 @@ public static class GameScene
         NoticeBoard.Build();
         hud.BannerTextEntered += banners.AddBannerToInfo;
         BlockMenuScreen.Build();
+        MinigameScreen.Build(withEntryButton: false);
         LeaveGameQuestion.Build(hud.transform);
         BuildSelectionBox();
         var player = PlayerRig.Build(SpawnPoint(), p =>

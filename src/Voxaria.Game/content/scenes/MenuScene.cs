@@ -32,6 +32,7 @@ public static class MenuScene
         panels.BuildLoadingBar();
         MenuBackdrop.Build(fallbackSky);
         NoticeBoard.Build();
+        MinigameScreen.Build(withEntryButton: true);
     }
 
     // A plain sky colour behind the panels, hidden while the backdrop world is drawn.
