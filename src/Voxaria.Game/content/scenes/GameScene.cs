@@ -61,6 +61,7 @@ public static class GameScene
         hud.BannerTextEntered += banners.AddBannerToInfo;
         BlockMenuScreen.Build();
         MinigameScreen.Build(withEntryButton: false);
+        TreasureScreen.Build();
         LeaveGameQuestion.Build(hud.transform);
         BuildSelectionBox();
         var player = PlayerRig.Build(SpawnPoint(), p =>
