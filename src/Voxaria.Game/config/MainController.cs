@@ -53,13 +53,7 @@ public sealed partial class MainController : Component
 
     protected override void Awake()
     {
-        if (Instance && Instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad(gameObject);
+        if (!KeepAsSingle(ref Instance)) return;
         if (!GetComponent<WebService>()) gameObject.AddComponent<WebService>();
         AppBackground.Changed += OnBackgroundChanged;
     }

@@ -53,13 +53,7 @@ public sealed class TimeBaseItemsController : Component
 
     protected override void Awake()
     {
-        if (s_Instance && s_Instance != this)
-        {
-            Destroy(this);
-            return;
-        }
-        s_Instance = this;
-        DontDestroyOnLoad(gameObject);
+        if (!KeepAsSingle(ref s_Instance, destroyObjectWhenDuplicate: false)) return;
         AppBackground.Changed += OnBackgroundChanged;
     }
 

@@ -39,13 +39,7 @@ public sealed class LocalNotificationController : Component
 
     protected override void Awake()
     {
-        if (Instance && Instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad(gameObject);
+        if (!KeepAsSingle(ref Instance)) return;
         m_Toast = NotificationToast.Create(transform);
         Load();
     }

@@ -43,13 +43,7 @@ public sealed class BlockLoader : Component
 
     protected override void Awake()
     {
-        if (m_Instance && m_Instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        m_Instance = this;
-        DontDestroyOnLoad(gameObject);
+        if (!KeepAsSingle(ref m_Instance)) return;
     }
 
     protected override void OnDestroy()

@@ -44,6 +44,23 @@ public abstract class Component : EngineObject
     }
 
     protected internal virtual void Awake() { }
+
+    /// <summary>
+    /// Makes this the run's one instance, kept across scenes, or — when another one is already kept —
+    /// destroys this duplicate (its whole object, or just this component when it shares an object with
+    /// others). Returns false for a duplicate, so its Awake stops there.
+    /// </summary>
+    protected bool KeepAsSingle<T>(ref T? instance, bool destroyObjectWhenDuplicate = true) where T : Component
+    {
+        if (instance && instance != this)
+        {
+            Destroy(destroyObjectWhenDuplicate ? gameObject : this);
+            return false;
+        }
+        instance = (T)this;
+        DontDestroyOnLoad(gameObject);
+        return true;
+    }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }

@@ -60,6 +60,8 @@ public static class GameScene
         NoticeBoard.Build();
         hud.BannerTextEntered += banners.AddBannerToInfo;
         BlockMenuScreen.Build();
+        MinigameScreen.Build(withEntryButton: false);
+        TreasureScreen.Build();
         LeaveGameQuestion.Build(hud.transform);
         DailyGiftsScreen.Build(inGame: true, hud.mainPanel?.transform, new Vector2(1f, 1f), new Vector2(-150f, -400f));
         BuildSelectionBox();

@@ -33,6 +33,7 @@ public static class MenuScene
         DailyGiftsScreen.Build(inGame: false, root);
         MenuBackdrop.Build(fallbackSky);
         NoticeBoard.Build();
+        MinigameScreen.Build(withEntryButton: true);
     }
 
     // A plain sky colour behind the panels, hidden while the backdrop world is drawn.
