@@ -138,7 +138,7 @@ public sealed class ChestGameManager : Component
         var parent = button.transform.parent!;
         parent.Find("Chest_Open")?.gameObject.SetActive(true);
         parent.Find("Chest")?.gameObject.SetActive(false);
-        int coins = CoinPayout.RandomCoins(m_ValueRange.X, m_ValueRange.Y);
+        int coins = CoinRange.Draw(m_ValueRange.X, m_ValueRange.Y);
         m_GiftedCoins = Currencies.Saturate((long)m_GiftedCoins + coins);
         Prefs.Flush();
         DailyQuests.SetText(parent.gameObject, "ChestCoins", coins.ToString(CultureInfo.InvariantCulture));
@@ -203,7 +203,7 @@ public sealed class ChestGameManager : Component
         int coins = m_GiftedCoins;
         Prefs.DeleteKey(RoundCoinsKey);
         m_ChestGameWindowPanel?.SetActive(false);
-        CoinPayout.Pay(coins);
+        MinigamePayout.Coins(coins);
         Log.Info("Chest game collected: " + coins + " coins");
         Global.m_LastChestGameDate = DeviceClock.Now.AddHours(m_TimeoutChestGame);
         Global.WriteDate(LastChestGameDateKey, Global.m_LastChestGameDate);

@@ -21,26 +21,25 @@ public sealed class PieceFeatures
 
 /// <summary>
 /// The lucky wheel minigame: watch a video, spin once (5 s in physics steps), the resting angle
-/// names the piece, Claim pays it and starts the minigame's cooldown. Closing before that starts none.
-/// A video closed early shows the watch button again.
+/// names the piece, Claim pays it and starts the minigame's cooldown (the shared
+/// <see cref="MinigamePanel"/> round). It registers its panel with the minigame hub.
 /// </summary>
-public sealed class FortuneWheel : Component
+public sealed class FortuneWheel : MinigamePanel
 {
     public const float MaxLerpRotationTime = 5f;
     public const string NoRewardMessage = "There is no reward for this angle, please check angles";
 
     public static FortuneWheel? ins;
 
-    /// <summary>Starts the lucky wheel's cooldown once its prize is collected (the minigame hub installs it).</summary>
-    public static Action? StartCooldown { get; set; }
-
     static FortuneWheel() => ProcessState.Register(StateScope.Scene, static () => ins = null);
 
-    public Button? m_SpinButton, m_WatchBtn, m_BackBtn;
-    public GameObject? m_RewardPanel, m_MainPanel;
-    public Text? RewardText;
-    public int reward;
-    public EMinigameType minigameType = EMinigameType.LuckyWheel;
+    /// <summary>Lets the hub open the lucky wheel; the scene builders call it (the hub's registrations reset with the run).</summary>
+    public static void Register() => MinigameController.RegisterMinigame(EMinigameType.LuckyWheel, FortuneWheelPanel.Template);
+
+    public override EMinigameType minigameType => EMinigameType.LuckyWheel;
+    public override ERewardedVideoAdsZone VideoZone => ERewardedVideoAdsZone.RV_Minigame_FortuneWheel;
+
+    public GameObject? m_MainPanel;
     public List<PieceFeatures> PiecesOfWheel =
         [new(100, 20), new(150, 38), new(200, 53), new(250, 66), new(300, 77), new(400, 86), new(500, 93), new(750, 100)];
     public GameObject? wheelParent;
@@ -52,63 +51,39 @@ public sealed class FortuneWheel : Component
     public int rewardIndex = -1, selectedRewardIndex;
     public int randomChange;
     public bool m_IsSpinning, firstSpin = true, rewardSelected;
-    private bool m_VideoWatched;
+    private bool m_Spun;
     private float m_Angle;
 
     protected override void Awake()
     {
         ins ??= this;
-        AdRewards.Register(ERewardedVideoAdsZone.RV_Minigame_FortuneWheel, () => ins?.SpinReady());
+        base.Awake();
+        m_SpinButton?.onClick.AddListener(TurnWheel);
     }
-
-    protected override void OnEnable() => ResetGame();
 
     protected override void OnDestroy()
     {
-        ScreenHold.Release(this);
+        base.OnDestroy();
         if (ins == this) ins = null;
     }
 
-    /// <summary>Each opening: the watch button, no spin button, no prize.</summary>
-    public void ResetGame()
+    public override void ResetGame()
     {
-        m_WatchBtn?.gameObject.SetActive(true);
-        m_SpinButton?.gameObject.SetActive(false);
-        m_RewardPanel?.SetActive(false);
-        if (m_BackBtn) m_BackBtn!.interactable = true;
-        m_VideoWatched = false;
+        m_Spun = false;
+        rewardSelected = false;
     }
 
-    /// <summary>The watch button: asks for the video; a video that does not finish brings the button back.</summary>
-    public void On_Spin_Click()
-    {
-        Global.isPlayingMingames = true;
-        m_WatchBtn?.gameObject.SetActive(false);
-        if (AdsManager.instance is { } ads) ads.ShowRewardVideo(ERewardedVideoAdsZone.RV_Minigame_FortuneWheel, VideoFailed);
-        else VideoFailed();
-    }
+    /// <summary>The watch button.</summary>
+    public void On_Spin_Click() => WatchVideo();
 
-    private void VideoFailed()
-    {
-        Global.isPlayingMingames = false;
-        if (!m_VideoWatched && !m_IsSpinning) m_WatchBtn?.gameObject.SetActive(true);
-    }
-
-    public void SpinReady()
-    {
-        if (m_IsSpinning || rewardSelected) return;
-        m_VideoWatched = true;
-        m_WatchBtn?.gameObject.SetActive(false);
-        m_SpinButton?.gameObject.SetActive(true);
-        if (m_SpinButton) m_SpinButton!.interactable = true;
-        if (m_BackBtn) m_BackBtn!.interactable = false;
-    }
+    /// <summary>The video was watched: the spin button shows.</summary>
+    public void SpinReady() => VideoReady();
 
     /// <summary>The spin button: one spin per watched video.</summary>
     public void TurnWheel()
     {
-        if (m_IsSpinning || !m_VideoWatched) return;
-        m_VideoWatched = false;
+        if (m_IsSpinning || m_Spun || !VideoWatched) return;
+        m_Spun = true;
         if (m_SpinButton) m_SpinButton!.interactable = false;
         randomChange = GameRandom.Range(0, 3);
         currentLerpRotationTime = 0f;
@@ -197,35 +172,15 @@ public sealed class FortuneWheel : Component
             if (m_BackBtn) m_BackBtn!.interactable = true;
             return;
         }
-        StartCoroutine(ShowPrize());
+        StartCoroutine(ShowPrizeLater());
     }
 
-    private IEnumerator ShowPrize()
+    private IEnumerator ShowPrizeLater()
     {
         yield return new WaitForSeconds(0.1f);
-        reward = PiecesOfWheel[rewardIndex].rewardAmount;
         rewardSelected = true;
-        if (RewardText) RewardText!.text = reward.ToString(CultureInfo.InvariantCulture);
-        m_RewardPanel?.SetActive(true);
+        ShowPrize(PiecesOfWheel[rewardIndex].rewardAmount);
         Log.Info("Lucky wheel stopped on piece " + rewardIndex + ": " + reward + " coins");
-    }
-
-    /// <summary>Collect: pays the prize once, starts the cooldown and removes the panel.</summary>
-    public void ClaimCoins()
-    {
-        if (!rewardSelected) return;
-        rewardSelected = false;
-        CoinPayout.Pay(reward);
-        StartCooldown?.Invoke();
-        Global.isPlayingMingames = false;
-        Destroy(m_MainPanel ?? gameObject);
-    }
-
-    public void OnBackBtnClick()
-    {
-        if (m_IsSpinning || rewardSelected) return;
-        Global.isPlayingMingames = false;
-        Destroy(m_MainPanel ?? gameObject);
     }
 
     private string Amount(int piece)

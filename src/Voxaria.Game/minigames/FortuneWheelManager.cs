@@ -175,7 +175,7 @@ public sealed class FortuneWheelManager : Component
     public void GiveAwardByAngle()
     {
         m_LastPrize = PrizeForAngle(_startAngle);
-        if (m_LastPrize > 0) CoinPayout.Pay(m_LastPrize);
+        if (m_LastPrize > 0) MinigamePayout.Coins(m_LastPrize);
         Log.Info("Wheel of fortune paid " + m_LastPrize + " coins");
         ShowBonus();
     }

@@ -5,20 +5,15 @@ using static Voxaria.MenuWidgets;
 
 namespace Voxaria;
 
-/// <summary>The lucky wheel minigame's panel, made from <see cref="Template"/> under the minigame list: eight pieces, the pointer, the watch, spin and close buttons, and the prize panel.</summary>
+/// <summary>The lucky wheel minigame's panel (the shared round wires its watch, close and "Btn_Claim" buttons), made from <see cref="Template"/> under the minigame list: eight pieces, the pointer, the watch, spin and close buttons, and the prize panel.</summary>
 public static class FortuneWheelPanel
 {
     public const float Radius = 280f;
 
     public static readonly Template Template = new("LuckyWheelPanel", Create);
 
-    /// <summary>Opens a fresh lucky wheel under <paramref name="parent"/> (the minigame list, or any canvas).</summary>
-    public static FortuneWheel Open(Transform parent)
-    {
-        var go = Create();
-        go.transform.SetParent(parent, false);
-        return go.GetComponent<FortuneWheel>()!;
-    }
+    /// <summary>Opens the lucky wheel through the minigame hub (when its cooldown allows).</summary>
+    public static void Open() => MinigameController.Instance?.RunMinigame(EMinigameType.LuckyWheel);
 
     public static GameObject Create()
     {
@@ -41,16 +36,16 @@ public static class FortuneWheelPanel
 
         var row = new Vector2(0f, -420f);
         wheel.m_WatchBtn = TextButton(window, "BtnLuckyWatch", "Watch a video to spin", row + new Vector2(-160f, 0f), new Vector2(460f, 100f),
-            wheel.On_Spin_Click, DailyGiftsScreen.Video, 34);
-        wheel.m_SpinButton = TextButton(window, "BtnLuckySpin", "Spin", row + new Vector2(-160f, 0f), new Vector2(460f, 100f), wheel.TurnWheel, fontSize: 44);
-        wheel.m_BackBtn = TextButton(window, "BtnLuckyClose", "Close", row + new Vector2(250f, 0f), new Vector2(260f, 100f), wheel.OnBackBtnClick, ButtonQuiet);
+            static () => { }, DailyGiftsScreen.Video, 34);
+        wheel.m_SpinButton = TextButton(window, "BtnLuckySpin", "Spin", row + new Vector2(-160f, 0f), new Vector2(460f, 100f), static () => { }, fontSize: 44);
+        wheel.m_BackBtn = TextButton(window, "BtnLuckyClose", "Close", row + new Vector2(250f, 0f), new Vector2(260f, 100f), static () => { }, ButtonQuiet);
 
         var prize = Overlay("LuckyRewardPanel", window);
         var box = Box("Window", prize.transform, Vector2.Zero, new Vector2(700f, 420f), Window).transform;
         Label(box, "You won", new Vector2(0f, 130f), new Vector2(600f, 70f), 48);
         wheel.RewardText = Label(box, "0", new Vector2(0f, 20f), new Vector2(600f, 110f), 96, name: "RewardText");
         wheel.RewardText.color = DailyGiftsScreen.Gold;
-        TextButton(box, "BtnLuckyClaim", "Claim", new Vector2(0f, -130f), new Vector2(300f, 100f), wheel.ClaimCoins);
+        TextButton(box, "Btn_Claim", "Claim", new Vector2(0f, -130f), new Vector2(300f, 100f), static () => { });
 
         wheel.m_RewardPanel = prize;
         wheel.m_MainPanel = panel;

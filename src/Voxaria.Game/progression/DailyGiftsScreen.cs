@@ -33,6 +33,7 @@ public static class DailyGiftsScreen
             gifts.m_DailyGiftClaimPanel = BuildDayPopup(gifts, canvas);
             gifts.m_FreeGiftPanel = BuildFreeGiftPopup(gifts, canvas);
             gifts.m_WheelOfFortune = FortuneWheelScreen.Build(canvas, gifts.m_BtnSpinWheel?.gameObject);
+            FortuneWheel.Register();
             ChestGameScreen.Build(canvas, inGame, gifts.m_PanelDailyGifts!.transform.FindDeep("BtnChestGame")?.gameObject.GetComponent<Button>());
             if (entryParent is not null)
             {

@@ -58,7 +58,7 @@ public sealed partial class DailyQuests
     public void ShowFreeGift()
     {
         if (!FreeGiftReady || m_FreeGiftWaiting) return;
-        m_GiftedCoins = CoinPayout.RandomCoins(m_FreeGiftAmount.X, m_FreeGiftAmount.Y);
+        m_GiftedCoins = CoinRange.Draw(m_FreeGiftAmount.X, m_FreeGiftAmount.Y);
         m_FreeGiftWaiting = true;
         if (m_FreeGiftPanel)
         {
@@ -86,7 +86,7 @@ public sealed partial class DailyQuests
         m_FreeGiftWaiting = false;
         m_FreeGiftPanel?.SetActive(false);
         int coins = Currencies.Saturate((long)rewardMP * m_GiftedCoins);
-        CoinPayout.Pay(coins);
+        MinigamePayout.Coins(coins);
         Log.Info("Free gift collected: " + coins + " coins");
         ReleaseIfClosed();
     }

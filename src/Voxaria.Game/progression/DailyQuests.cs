@@ -178,7 +178,7 @@ public sealed partial class DailyQuests : Component
         Prefs.Flush();
         ShowClaimedTiles(day);
         int coins = Currencies.Saturate((long)rewardMP * Reward(day));
-        CoinPayout.Pay(coins);
+        MinigamePayout.Coins(coins);
         Log.Info("Daily gift of day " + (day + 1) + " claimed: " + coins + " coins");
         m_DailyGiftClaimPanel?.SetActive(false);
         ReleaseIfClosed();

@@ -144,7 +144,7 @@ public sealed class DailyGiftsTests
     [InlineData(50f, 20f, 50)] // a top below the bottom pays the bottom
     [InlineData(7.9f, 7.2f, 7)]
     public void Coin_ranges_without_room_pay_their_bottom(float from, float to, int coins)
-        => Assert.Equal(coins, CoinPayout.RandomCoins(from, to));
+        => Assert.Equal(coins, CoinRange.Draw(from, to));
 
     [Theory]
     [InlineData(3570, "00:59:30", "60 Min")]
