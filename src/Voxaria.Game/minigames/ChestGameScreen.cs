@@ -15,7 +15,7 @@ public static class ChestGameScreen
     public static ChestGameManager Build(Transform canvas, bool inGame, Button? entry)
     {
         var panel = Overlay("ChestGameWindowPanel", canvas);
-        var game = panel.AddComponent<ChestGameManager>();
+        var game = canvas.gameObject.AddComponent<ChestGameManager>(); // on the canvas: it keeps time while its window is hidden
         game.m_InGame = inGame;
         var window = Box("Window", panel.transform, Vector2.Zero, new Vector2(1100f, 900f), Window).transform;
         Label(window, "Chests", new Vector2(0f, 390f), new Vector2(900f, 70f), 52);

@@ -13,7 +13,7 @@ public static class FortuneWheelScreen
     public static FortuneWheelManager Build(Transform canvas, GameObject? dailyWheelButton)
     {
         var panel = Overlay("PanelWOF", canvas);
-        var wheelManager = panel.AddComponent<FortuneWheelManager>();
+        var wheelManager = canvas.gameObject.AddComponent<FortuneWheelManager>(); // on the canvas: it keeps time while its panel is hidden
         var window = Box("Window", panel.transform, Vector2.Zero, new Vector2(1100f, 1000f), Window).transform;
         Label(window, "Wheel of fortune", new Vector2(0f, 440f), new Vector2(900f, 70f), 52);
         var circle = UiObjects.Create("Circle", window, anchoredPosition: new Vector2(0f, 30f), sizeDelta: new Vector2(2f * Radius, 2f * Radius));
@@ -36,7 +36,7 @@ public static class FortuneWheelScreen
         wheelManager.Circle = circle.gameObject;
         wheelManager.m_PanelWOF = panel;
         wheelManager.m_DailyWheelButton = dailyWheelButton;
-        var sound = panel.AddComponent<AudioSource>();
+        var sound = canvas.gameObject.AddComponent<AudioSource>();
         sound.clip = GameSounds.Get(SoundSynth.Click);
         sound.mute = !Global.bAudioOn;
         wheelManager.m_TurnSound = sound;
