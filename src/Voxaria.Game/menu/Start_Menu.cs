@@ -35,6 +35,7 @@ public sealed partial class Start_Menu : Component
         if (m_LoadingBar) m_LoadingBar!.StartLoading(Global.m_LoadingFillAmount, 2f);
         ConfigEvents.FirstConfigurationOfRun -= Global.CreateSeasonParams;
         ConfigEvents.FirstConfigurationOfRun += Global.CreateSeasonParams;
+        StartQuests();
         MainController.EnsureInstance().SetupGameData();
         Global.CountStartup();
         AdsManager.EnsureInstance();
@@ -50,6 +51,7 @@ public sealed partial class Start_Menu : Component
 
     protected override void OnDestroy()
     {
+        StopQuests();
         if (m_Instance == this) m_Instance = null;
     }
 

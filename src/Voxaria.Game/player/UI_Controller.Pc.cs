@@ -2,7 +2,7 @@ using Voxaria.Platform;
 
 namespace Voxaria;
 
-/// <summary>Keyboard and mouse: I opens the block menu, F flies, E toggles; a long left press places, the right button breaks.</summary>
+/// <summary>Keyboard and mouse: I opens the block menu, Q the quests, F flies, E toggles; a long left press places, the right button breaks.</summary>
 public sealed partial class UI_Controller
 {
     protected override void Update()
@@ -20,6 +20,11 @@ public sealed partial class UI_Controller
         if (Input.GetKeyDown(KeyCode.F))
         {
             OnClickFlyingBtn();
+            PlaySound(0);
+        }
+        if (Input.GetKeyDown(KeyCode.Q))
+        {
+            OnClickQuests();
             PlaySound(0);
         }
         if (Input.GetKeyDown(KeyCode.E))

@@ -175,9 +175,10 @@ public sealed partial class UI_Controller : Component
 
     public void EnablePlayerMovement() => Player?.EnableBody(true);
 
-    /// <summary>The block menu or the banner text panel covers the game.</summary>
+    /// <summary>The block menu, the banner text panel or the quests screen covers the game.</summary>
     public bool IsPanelOpen => (bannerPanel is { } banner && banner.activeSelf)
-                               || (ShopController.m_Instance?.m_MenuPanel is { } menu && menu.activeSelf);
+                               || (ShopController.m_Instance?.m_MenuPanel is { } menu && menu.activeSelf)
+                               || QuestsUI.IsShown;
 
     public void SetSeasonHint(bool hint)
     {

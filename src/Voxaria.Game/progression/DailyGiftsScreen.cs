@@ -38,7 +38,7 @@ public static class DailyGiftsScreen
             if (entryParent is not null)
             {
                 var anchor = entryAnchor ?? new Vector2(0f, 1f);
-                var rt = UiObjects.Create("BtnDailyGifts", entryParent, anchor, anchor, entryPosition ?? new Vector2(170f, -70f), new Vector2(260f, 90f));
+                var rt = UiObjects.Create("BtnDailyGifts", entryParent, anchor, anchor, entryPosition ?? new Vector2(170f, -70f), new Vector2(240f, 90f));
                 rt.gameObject.AddComponent<Image>().color = new Color(0.80f, 0.45f, 0.15f);
                 rt.gameObject.AddComponent<Button>().onClick.AddListener(DailyQuests.Open);
                 Label(rt.transform, inGame ? "Gifts (G)" : "Gifts", Vector2.Zero, new Vector2(250f, 80f), 34);

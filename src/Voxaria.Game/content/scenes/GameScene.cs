@@ -33,6 +33,10 @@ public static class GameScene
     {
         GameBlocks.RegisterBehaviours();
         AdsManager.EnsureInstance();
+        // A run that opens a world directly still has its configuration, its server clock and its quests.
+        if (!MainController.Instance) MainController.EnsureInstance().SetupGameData();
+        LocalNotificationController.EnsureInstance();
+        QuestManager.EnsureInstance();
         InteractionHooks.AddXP = Global.AddXP;
         Physics.gravity = Gravity;
         LayerMask.SetLayerName(Engine.RayOnlyLayer, Engine.RayOnlyLayerName);
@@ -63,7 +67,9 @@ public static class GameScene
         MinigameScreen.Build(withEntryButton: false);
         TreasureScreen.Build();
         LeaveGameQuestion.Build(hud.transform);
-        DailyGiftsScreen.Build(inGame: true, hud.mainPanel?.transform, new Vector2(1f, 1f), new Vector2(-150f, -400f));
+        hud.AttachQuestsScreen(QuestsScreen.Build());
+        LevelRewardPanel.Build();
+        DailyGiftsScreen.Build(inGame: true, hud.mainPanel?.transform, new Vector2(1f, 1f), new Vector2(-150f, -510f));
         BuildSelectionBox();
         var player = PlayerRig.Build(SpawnPoint(), p =>
         {

@@ -30,7 +30,10 @@ public static class MenuScene
         panels.BuildOptions();
         panels.BuildDeleteQuestion();
         panels.BuildLoadingBar();
-        DailyGiftsScreen.Build(inGame: false, root);
+        MenuQuestWidgets.Build(menu, root);
+        QuestsScreen.Build().m_QuestHint = menu.m_QuestButtonNotification;
+        LevelRewardPanel.Build();
+        DailyGiftsScreen.Build(inGame: false, root, new Vector2(0f, 1f), new Vector2(170f, -200f));
         MenuBackdrop.Build(fallbackSky);
         NoticeBoard.Build();
         MinigameScreen.Build(withEntryButton: true);

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Voxaria.Platform;
+using Voxaria.Platform.UI;
+
+namespace Voxaria;
+
+// The quests button of the HUD (Q on a PC) and the quests screen over the game.
+public sealed partial class UI_Controller
+{
+    public const string QuestButtonName = "Btn_Quests";
+
+    private CursorLockMode m_QuestsCursorLock;
+    private bool m_QuestsCursorVisible;
+
+    public void OnClickQuests()
+    {
+        if (QuestsUI.Instance is not { } screen || !screen) return;
+        screen.OpenQuestsPanel(!QuestsUI.IsShown);
+    }
+
+    /// <summary>The screen freezes the player and frees the pointer while it is open.</summary>
+    private void OnQuestsShown(bool shown)
+    {
+        if (shown)
+        {
+            m_QuestsCursorLock = Cursor.lockState;
+            m_QuestsCursorVisible = Cursor.visible;
+            Cursor.lockState = CursorLockMode.None;
+            Cursor.visible = true;
+            DisablePlayerMovement();
+            return;
+        }
+        Cursor.lockState = m_QuestsCursorLock;
+        Cursor.visible = m_QuestsCursorVisible;
+        if (!IsPanelOpen) EnablePlayerMovement();
+    }
+
+    private void BuildQuestButton(RectTransform main)
+    {
+        var holder = UiObjects.Create("QuestButtonHolder", main.transform, Vector2.One, Vector2.One, new Vector2(-150f, -400f), new Vector2(240f, 90f));
+        var button = ClickButton(holder, QuestButtonName, "Quests (Q)", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240f, 90f), OnClickQuests);
+        var hint = UiObjects.Create("Hint", button.transform, Vector2.One, Vector2.One, new Vector2(-10f, -10f), new Vector2(22f, 22f));
+        hint.gameObject.AddComponent<Image>().color = new Color(1f, 0.3f, 0.25f);
+        hint.gameObject.SetActive(false);
+        var watch = holder.gameObject.AddComponent<QuestButton>();
+        watch.m_Button = button.gameObject;
+        watch.m_Hint = hint.gameObject;
+        m_questButton = button.gameObject;
+    }
+
+    /// <summary>Connects the scene's quests screen: its hint is the button's, and opening it freezes the player.</summary>
+    public void AttachQuestsScreen(QuestsUI screen)
+    {
+        screen.m_QuestHint = m_questButton?.transform.Find("Hint")?.gameObject;
+        QuestsUI.Shown += OnQuestsShown;
+    }
+}
