@@ -20,7 +20,16 @@ public sealed partial class DailyQuests : Component
 
     public static DailyQuests? m_Instance;
 
-    static DailyQuests() => ProcessState.Register(StateScope.Scene, static () => m_Instance = null);
+    /// <summary>Whether the day's gift pops up by itself when a screen starts; off, it waits until the screen is opened.</summary>
+    public static bool OfferOnStart { get; set; } = true;
+
+    static DailyQuests()
+    {
+        ProcessState.Register(StateScope.Scene, static () => m_Instance = null);
+        ProcessState.Register(StateScope.Run, static () => OfferOnStart = true);
+    }
+
+    private bool m_Started;
 
     public static readonly int[] DefaultRewards =
         [50, 60, 70, 80, 90, 100, 150, 110, 120, 130, 140, 150, 160, 250, 170, 180, 190, 200, 220, 240, 500];
@@ -88,6 +97,11 @@ public sealed partial class DailyQuests : Component
         if (!m_PanelDailyGifts) return;
         m_PanelDailyGifts!.SetActive(true);
         if (m_InGame) ScreenHold.Hold(this);
+        if (!m_Started && m_OfferedDay < 0 && (m_DailyBonusCount >= 0 || m_InGame))
+        {
+            m_Started = true;
+            CheckForDailyBonus();
+        }
         AdsManager.instance?.CheckInterstitialProbabilityAndShow(m_InGame ? EInterstitialAdsZone.I_Game_DailyGifts : EInterstitialAdsZone.I_MainMenu_DailyGifts);
     }
 
@@ -116,6 +130,8 @@ public sealed partial class DailyQuests : Component
         Global.m_LastPlayedDate = Global.ReadDate(LastPlayedDateKey, m_LocalTime);
         ShowClaimedTiles(m_DailyBonusCount);
         if (m_DailyBonusCount < 0 && !m_InGame) return; // a new player gets the first gift in the world
+        if (!OfferOnStart) return; // the first opening of the screen checks
+        m_Started = true;
         CheckForDailyBonus();
     }
 
