@@ -27,6 +27,8 @@ public sealed record DesktopOptions
     public string? Server { get; init; }
     /// <summary>Use no configuration server at all.</summary>
     public bool Offline { get; init; }
+    /// <summary>The day's gift does not pop up by itself (it waits on the daily gifts screen).</summary>
+    public bool NoGiftPopup { get; init; }
     /// <summary>Seconds a rewarded ad runs before it pays (default 15, or 3 under --script).</summary>
     public int? AdSeconds { get; init; }
     /// <summary>Percent of ad requests the simulated network fills.</summary>
@@ -63,6 +65,7 @@ public static class CommandLine
           --demo               show the renderer demo scene instead of the game
           --server URL         use the configuration server at URL (http or https) instead of the built-in one
           --offline            use no configuration server (the stored configuration stays in force)
+          --no-gift-popup      the day's gift waits on the daily gifts screen instead of popping up
           --ad-seconds N       seconds a rewarded ad runs before it pays (default 15; 3 with --script)
           --ad-fill P          percent of ad requests that get an ad (default 100)
           --ad-fail P          percent of shown ads that fail to open (default 0)
@@ -159,6 +162,7 @@ public static class CommandLine
                     options = options with { Server = path };
                     break;
                 case "--offline":
+                case "--no-gift-popup":
                 case "--fullscreen":
                 case "--flat":
                 case "--gallery":
@@ -175,6 +179,7 @@ public static class CommandLine
                         "--bench-render" => options with { BenchRender = true },
                         "--demo" => options with { Demo = true },
                         "--offline" => options with { Offline = true },
+                        "--no-gift-popup" => options with { NoGiftPopup = true },
                         _ => options with { Help = true },
                     };
                     break;

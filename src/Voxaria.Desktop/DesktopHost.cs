@@ -176,6 +176,7 @@ public sealed class DesktopHost : IDisposable
         GameServices.Analytics = new JsonLinesAnalytics(Path.Combine(Application.persistentDataPath, JsonLinesAnalytics.FileName));
         GameServices.Urls = new DesktopUrlOpener();
         GameServices.NotificationPresenter = DesktopNotifications.TryCreate();
+        if (m_Options.NoGiftPopup) DailyQuests.OfferOnStart = false;
         string apiBase = "";
         if (m_Options.Offline || m_Options.Demo || m_Options.Gallery)
         {

@@ -10,6 +10,7 @@ namespace Voxaria;
 public static class AdRewards
 {
     private static readonly Dictionary<ERewardedVideoAdsZone, Action> s_Handlers = new();
+    private static readonly Dictionary<ERewardedVideoAdsZone, Action> s_Declined = new();
 
     /// <summary>The timed rewarded interstitial was watched.</summary>
     public static Action? RewardedInterstitialWatched { get; set; }
@@ -24,7 +25,30 @@ public static class AdRewards
 
     public static void Register(ERewardedVideoAdsZone zone, Action reward) => s_Handlers[zone] = reward;
 
-    public static void Unregister(ERewardedVideoAdsZone zone) => s_Handlers.Remove(zone);
+    /// <summary>Registers the reward and what to do when the video of the zone pays nothing (closed early, none to show).</summary>
+    public static void Register(ERewardedVideoAdsZone zone, Action reward, Action declined)
+    {
+        s_Handlers[zone] = reward;
+        s_Declined[zone] = declined;
+    }
+
+    public static void Unregister(ERewardedVideoAdsZone zone)
+    {
+        s_Handlers.Remove(zone);
+        s_Declined.Remove(zone);
+    }
+
+    /// <summary>Unregisters the zone only while <paramref name="reward"/> is still the one registered (a newer screen keeps its own).</summary>
+    public static void Unregister(ERewardedVideoAdsZone zone, Action reward)
+    {
+        if (s_Handlers.TryGetValue(zone, out var current) && current == reward) Unregister(zone);
+    }
+
+    /// <summary>The video of the zone paid nothing: its screen may offer the video again.</summary>
+    internal static void Decline(ERewardedVideoAdsZone zone)
+    {
+        if (s_Declined.TryGetValue(zone, out var declined)) declined();
+    }
 
     internal static void Pay(ERewardedVideoAdsZone zone)
     {
@@ -35,6 +59,7 @@ public static class AdRewards
     public static void Reset()
     {
         s_Handlers.Clear();
+        s_Declined.Clear();
         RewardedInterstitialWatched = null;
         PauseOfferAvailable = static () => false;
         OpenPauseOffer = null;

@@ -188,8 +188,13 @@ public sealed class AdsManager : Component
             if (answered) return;
             answered = true;
             ShopController.m_Instance?.ShowVideoLoading(false);
-            if (earned) AfterRewardVideoWatch(zone);
-            else ShopController.m_Instance?.ShowVideoFailed();
+            if (earned)
+            {
+                AfterRewardVideoWatch(zone);
+                return;
+            }
+            ShopController.m_Instance?.ShowVideoFailed();
+            AdRewards.Decline(zone);
         }
         if (Hub is { } hub) hub.ShowRewardVideo(Done, zone.ToString());
         else Done(false);

@@ -76,8 +76,7 @@ public sealed partial class UI_Controller : Component
         };
         if (!Prefs.HasKey("GiftTakeTime"))
         {
-            Prefs.SetString("GiftTakeTime", DateTime.Now.ToString(CultureInfo.CurrentCulture));
-            Prefs.SetString("LastSavedCulture", CultureInfo.CurrentCulture.Name);
+            Global.WriteDate(DailyQuests.GiftTakeTimeKey, DeviceClock.Now);
         }
         Global.bAudioOn = Prefs.GetInt(GameOptions.AudioOnKey, 1) == 1;
     }

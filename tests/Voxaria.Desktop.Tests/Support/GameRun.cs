@@ -35,12 +35,17 @@ public sealed class GameRun : IDisposable
 
     public string PathFor(string file) => Path.Combine(Temp, file);
 
+    /// <summary>Given among the arguments, the day's gift pops up as for a player (otherwise "--no-gift-popup" is added).</summary>
+    public const string WithGiftPopup = "(with gift popup)";
+
     /// <summary>Starts the game with <paramref name="args"/> (the data folder is added) without waiting for it; one game at a time per run.</summary>
     public GameRun Start(params string[] args)
     {
         if (m_Running is not null) throw new InvalidOperationException("this run has started already");
         var env = m_Display.ProcessEnvironment();
-        string[] all = [.. args, "--data-dir", DataDir];
+        // The day's gift would cover every fresh world; only a run that asks for it sees it pop up.
+        string[] all = args.Contains(WithGiftPopup) ? [.. args.Where(a => a != WithGiftPopup), "--data-dir", DataDir]
+            : [.. args, "--no-gift-popup", "--data-dir", DataDir];
         m_Running = Task.Run(() => GameProcess.Run(all, env, TimeSpan.FromMinutes(3)));
         return this;
     }

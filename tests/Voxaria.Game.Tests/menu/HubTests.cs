@@ -14,17 +14,16 @@ public class HubTests : IDisposable
     public void Only_buttons_whose_screen_exists_are_shown()
     {
         var menu = m_Run.OpenMenu();
-        Assert.True(menu.m_BtnShop!.gameObject.activeSelf);
-        Assert.True(menu.m_BtnCustomize!.gameObject.activeSelf);
-        Assert.True(menu.m_BtnLeaveGame!.gameObject.activeSelf);
-        foreach (var hidden in new[] { menu.m_BtnDailyGifts, menu.m_BtnFreeGift, menu.m_BtnSpinWOF, menu.m_BtnSeason, menu.m_BtnAchievement, menu.m_BtnLeaderBoard })
+        foreach (var shown in new[] { menu.m_BtnShop, menu.m_BtnCustomize, menu.m_BtnLeaveGame, menu.m_BtnDailyGifts, menu.m_BtnFreeGift, menu.m_BtnSpinWOF })
+            Assert.True(shown!.gameObject.activeSelf, shown.name);
+        foreach (var hidden in new[] { menu.m_BtnSeason, menu.m_BtnAchievement, menu.m_BtnLeaderBoard })
             Assert.False(hidden!.gameObject.activeSelf, hidden.name);
 
         int opened = 0;
-        MenuHooks.OpenWheelOfFortune = () => opened++;
+        MenuHooks.ShowAchievements = () => opened++;
         menu.RefreshHubButtons();
-        Assert.True(menu.m_BtnSpinWOF!.gameObject.activeSelf);
-        m_Run.Click(menu.m_BtnSpinWOF);
+        Assert.True(menu.m_BtnAchievement!.gameObject.activeSelf);
+        m_Run.Click(menu.m_BtnAchievement);
         Assert.Equal(1, opened);
     }
 

@@ -14,6 +14,7 @@ public sealed class GameSceneTests : IDisposable
     {
         Directory.CreateDirectory(m_Dir);
         m_Host = new HeadlessHost(dataPath: m_Dir);
+        DailyQuests.OfferOnStart = false; // the day's gift would hold the player
         Global.WorldName = "Flatland";
         Global.loadType = LoadType.New;
         Global.NewWorldTerrainType = 1;

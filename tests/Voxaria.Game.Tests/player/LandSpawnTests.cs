@@ -44,6 +44,7 @@ public sealed class LandSpawnTests : IDisposable
         Assert.True(TopBlockLevel(0, 0, SeaAtCentreSeed) <= GameScene.SeaLevel, "the fixture's centre must be sea");
         Directory.CreateDirectory(m_Dir);
         using var host = new HeadlessHost(dataPath: m_Dir);
+        DailyQuests.OfferOnStart = false; // the day's gift would hold the player
         Prefs.SetInt("Quality", 0);
         Global.WorldName = "Coast";
         Global.loadType = LoadType.New;

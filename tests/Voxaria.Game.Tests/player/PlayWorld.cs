@@ -22,6 +22,7 @@ public sealed class PlayWorld : IDisposable
     {
         Directory.CreateDirectory(DataDir);
         Host = new HeadlessHost(dataPath: DataDir);
+        DailyQuests.OfferOnStart = false; // the day's gift would hold the player
         for (int i = 0; i < 32; i++) LayerMask.SetLayerName(i, i switch { 0 => "Default", 2 => "Ignore Raycast", _ => "" });
         Physics.gravity = GameScene.Gravity;
         WorldHooks.HeldBlockNeedsWater = Inventory.HeldBlockNeedsWater;

@@ -65,9 +65,12 @@ public static class GameScene
         hud.BannerTextEntered += banners.AddBannerToInfo;
         BlockMenuScreen.Build();
         CustomizationScreen.Build();
+        MinigameScreen.Build(withEntryButton: false);
+        TreasureScreen.Build();
         LeaveGameQuestion.Build(hud.transform);
         hud.AttachQuestsScreen(QuestsScreen.Build());
         LevelRewardPanel.Build();
+        DailyGiftsScreen.Build(inGame: true, hud.mainPanel?.transform, new Vector2(1f, 1f), new Vector2(-150f, -510f));
         BuildSelectionBox();
         var player = PlayerRig.Build(SpawnPoint(), p =>
         {

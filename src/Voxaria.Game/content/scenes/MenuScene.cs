@@ -39,8 +39,10 @@ public static class MenuScene
         panels.BuildProPrompt();
         BlockMenuScreen.Build();
         CustomizationScreen.Build();
+        DailyGiftsScreen.Build(inGame: false); // the hub's gift and wheel buttons open it
         MenuBackdrop.Build(fallbackSky);
         NoticeBoard.Build();
+        MinigameScreen.Build(withEntryButton: true);
     }
 
     // A plain sky colour behind the panels, hidden while the backdrop world is drawn.
