@@ -6,7 +6,7 @@ namespace Voxaria;
 /// <summary>
 /// Builds a chunk's meshes. <see cref="RebuildMesh"/> starts a <see cref="MeskThread"/> on a pool
 /// thread; the job publishes its buffers under the record's lock, and the per-frame step on the main
-/// thread turns them into the render mesh (one sub-mesh per material), the chunk's solid collider
+/// thread hands the packed render mesh (one sub-mesh per material) to the chunk's mesh, the chunk's solid collider
 /// and a separate ray-only collider object (both shapes already built by the job). When rebuilds
 /// overlap, only a result newer than every result published before it is taken, so the newest
 /// job's mesh is the one that stays.
@@ -60,6 +60,14 @@ public sealed class ChunkMeshCreator : Component, IChunkMeshBuilder
         chunk.GetNeighbors();
         int generation = ++m_Generation;
         var job = new MeskThread(chunk, SideLength, renderer.sharedMaterials.Length, generation);
+        if (job.IsBuried)
+        {
+            // Nothing in it can be seen or reached: an empty result is published at once, without a job.
+            job.SkipWork();
+            lock (m_Lock) m_JobsRunning++;
+            OnWorkerCompleted(job);
+            return;
+        }
         job.SetCube(cube);
         lock (m_Lock) m_JobsRunning++;
         lock (job)
@@ -120,13 +128,9 @@ public sealed class ChunkMeshCreator : Component, IChunkMeshBuilder
     /// <summary>Turns published buffers into the render mesh and the colliders (main thread).</summary>
     public void UpdateMesh(Mesh mesh, Varn data)
     {
-        int materials = GetComponent<MeshRenderer>()?.sharedMaterials.Length ?? data.Faces.Count;
-        mesh.Clear();
-        mesh.vertices = data.Vertices.ToArray();
-        mesh.subMeshCount = Math.Max(1, materials);
-        for (int i = 0; i < materials; i++) mesh.SetTriangles(i < data.Faces.Count ? data.Faces[i].ToArray() : [], i);
-        mesh.uv = data.UVs.ToArray();
-        mesh.normals = data.Normals.ToArray();
+        int materials = GetComponent<MeshRenderer>()?.sharedMaterials.Length ?? data.Render.SubMeshCount;
+        // The job packed the vertices for the GPU already: the parts move over, nothing is copied.
+        mesh.SetPacked(data.Render.TakeParts(), Math.Max(1, materials), data.RenderBounds);
         m_HasRenderMesh = true;
 
         if (!Engine.GenerateColliders) return;

@@ -10,8 +10,10 @@ public delegate void WorkCompleteHandler(MeskThread worker);
 /// <summary>
 /// One chunk mesh job. On the main thread it takes a snapshot of the chunk's voxels and of the
 /// facing layers of its six neighbours; on a pool thread it walks the snapshot, drops voxels
-/// enclosed by solid neighbours, appends every other block's own mesh (turned by the voxel's dir)
-/// and the collision boxes, builds the collision shapes from them, then hands its buffers to
+/// enclosed by solid neighbours, appends every other block's faces (turned by the voxel's dir)
+/// already packed for the GPU — leaving out, while <see cref="Engine.CullHiddenFaces"/> is on, each
+/// face that an opaque full neighbour covers and water faces against water — plus the collision
+/// boxes, builds the collision shapes from them, then hands its buffers to
 /// <see cref="OnWorkComplete"/>. The job reads only that snapshot, the plain block arrays and the
 /// settings copied at creation.
 /// </summary>
@@ -37,8 +39,13 @@ public sealed class MeskThread
     static MeskThread() => ProcessState.Register(StateScope.Run, static () => Dispatcher = null);
 
     private Varn? m_Buffers;
+    private Vector3 m_Min = new(float.MaxValue), m_Max = new(float.MinValue);
     private readonly BlockMeshInfo[] m_Blocks;
+    private readonly byte[] m_Flags;
     private readonly bool m_GenerateColliders;
+    private readonly bool m_Cull;
+    // The world side each block-local side faces after a turn: entry rotation · 6 + side.
+    private static readonly byte[] s_TurnedSide = TurnedSides();
     // Voxels of the chunk padded by one layer on every side: index (x+1) + (y+1)·P + (z+1)·P².
     private uint[]? m_Voxels;
     private readonly int m_Padded;
@@ -53,7 +60,9 @@ public sealed class MeskThread
         SideLength = sideLength;
         Generation = generation;
         m_Blocks = BlockMeshTable.Current;
+        m_Flags = BlockMeshTable.Flags;
         m_GenerateColliders = Engine.GenerateColliders;
+        m_Cull = Engine.CullHiddenFaces;
         m_Buffers = Varn.Rent(materialCount);
         m_Padded = sideLength + 2;
         if (chunk is not null) TakeSnapshot(chunk);
@@ -138,6 +147,13 @@ public sealed class MeskThread
         }
     }
 
+    /// <summary>Ends a job that has nothing to build (a buried chunk): its buffers stay empty.</summary>
+    public void SkipWork()
+    {
+        if (m_Voxels is { } snap) ArrayPool<uint>.Shared.Return(snap);
+        m_Voxels = null;
+    }
+
     public void DoWork()
     {
         try
@@ -179,6 +195,8 @@ public sealed class MeskThread
                     CreateCustomMesh(id, (ushort)(v >> 16), x, y, z);
                 }
             }
+        var bounds = m_Buffers;
+        if (bounds.FaceCount > 0) bounds.RenderBounds = Bounds.FromMinMax(m_Min, m_Max);
         // The tree is the costly part of a collider; built here, the main thread only copies it in.
         if (m_GenerateColliders)
         {
@@ -198,43 +216,69 @@ public sealed class MeskThread
                && IsSolid(snap[i + pp]) && IsSolid(snap[i - pp]);
     }
 
-    private bool IsSolid(uint voxel)
+    private bool IsSolid(uint voxel) => (m_Flags[(ushort)voxel] & BlockFlags.Solid) != 0;
+
+    /// <summary>
+    /// The chunk and the facing layers of all six neighbours are solid: every voxel is enclosed, so
+    /// the job would build nothing at all (main thread, after the snapshot).
+    /// </summary>
+    public bool IsBuried
     {
-        ushort id = (ushort)voxel;
-        return id < m_Blocks.Length && m_Blocks[id].Solid;
+        get
+        {
+            var snap = m_Voxels;
+            if (snap is null) return false;
+            int side = SideLength, p = m_Padded, pp = p * p;
+            var flags = m_Flags;
+            // Every cell of the padded cube except its edges and corners, which no voxel looks at.
+            for (int z = 0; z < p; z++)
+            {
+                bool zEdge = z == 0 || z == side + 1;
+                for (int y = 0; y < p; y++)
+                {
+                    bool yEdge = y == 0 || y == side + 1;
+                    if (zEdge && yEdge) continue;
+                    int row = y * p + z * pp;
+                    int from = zEdge || yEdge ? 1 : 0, to = zEdge || yEdge ? side : side + 1;
+                    for (int x = from; x <= to; x++)
+                        if ((flags[(ushort)snap[row + x]] & BlockFlags.Solid) == 0) return false;
+                }
+            }
+            return true;
+        }
     }
 
     /// <summary>
-    /// Appends block <paramref name="id"/>'s mesh turned by <paramref name="dir"/> at (x, y, z), and its
-    /// collision shapes: a solid box for cube blocks, the block's own mesh plus a ray-only box for mesh
-    /// blocks, a ray-only box for the rest.
+    /// Appends block <paramref name="id"/>'s faces turned by <paramref name="dir"/> at (x, y, z) (without
+    /// the hidden ones while culling is on), and its collision shapes: a solid box for cube blocks, the
+    /// block's own whole mesh plus a ray-only box for mesh blocks, a ray-only box for the rest.
     /// </summary>
     public void CreateCustomMesh(ushort id, ushort dir, int x, int y, int z)
     {
         var buffers = m_Buffers!;
-        if (buffers.Faces.Count == 0) Log.Error("Error No Faces");
         ref readonly var block = ref m_Blocks[id];
-        var offset = new Vector3(x, y, z);
-        if (block is { Vertices: { } verts, Normals: { } normals, UV: { } uv, Triangles: { } tris })
+        if (block is { Packed: { } packed, Vertices: { } verts, Triangles: { } tris })
         {
             int rotation = m_Chunk is not null ? dir : (int)block.Rotation;
-            int n = verts.Length;
-            int start = buffers.FaceCount;
-            var outVerts = Grow(buffers.Vertices, n);
-            var outNormals = Grow(buffers.Normals, n);
-            for (int i = 0; i < n; i++)
-            {
-                outVerts[i] = Turn(verts[i], rotation) + offset;
-                outNormals[i] = Turn(normals[i], rotation);
-            }
-            uv.AsSpan().CopyTo(Grow(buffers.UVs, uv.Length));
+            if ((uint)rotation >= BlockMeshInfo.Rotations) rotation = 0;
             int submesh = block.SubmeshIndex;
-            if ((uint)submesh < (uint)buffers.Faces.Count) AddIndices(buffers.Faces[submesh], tris, start);
-            buffers.FaceCount += n;
+            var offset = new Vector3(x, y, z);
+            if ((uint)submesh < (uint)buffers.Render.SubMeshCount)
+            {
+                int added = AddFaces(buffers.Render.PartFor(submesh, block.PackedVertexCount), in block, packed, rotation, x, y, z);
+                if (added > 0)
+                {
+                    buffers.FaceCount += added;
+                    m_Min = Vector3.Min(m_Min, offset + block.LocalMin);
+                    m_Max = Vector3.Max(m_Max, offset + block.LocalMax);
+                }
+            }
 
             if (m_GenerateColliders && block.Collider == ColliderType.mesh)
             {
-                outVerts.CopyTo(Grow(buffers.SolidColliderVertices, n));
+                int n = verts.Length;
+                var outVerts = Grow(buffers.SolidColliderVertices, n);
+                for (int i = 0; i < n; i++) outVerts[i] = Turn(verts[i], rotation) + offset;
                 AddIndices(buffers.SolidColliderFaces, tris, buffers.SolidFaceCount);
                 buffers.SolidFaceCount += n;
             }
@@ -242,6 +286,65 @@ public sealed class MeskThread
         if (!m_GenerateColliders) return;
         if (block.Collider == ColliderType.cube) AddCubeMesh(x, y, z, true);
         else AddCubeMesh(x, y, z, false);
+    }
+
+    // Copies the block's packed face groups that can be seen into the part; returns the vertices added.
+    private int AddFaces(PackedMeshPart part, in BlockMeshInfo block, PackedFaceGroup[] packed, int rotation, int x, int y, int z)
+    {
+        var snap = m_Voxels!;
+        int p = m_Padded, pp = p * p;
+        int i = (x + 1) + (y + 1) * p + (z + 1) * pp;
+        var offset = new Vector3(x, y, z);
+        int added = 0;
+        for (int g = 0; g < BlockMeshInfo.Groups; g++)
+        {
+            ref readonly var group = ref packed[rotation * BlockMeshInfo.Groups + g];
+            int count = group.VertexCount;
+            if (count == 0) continue;
+            if (g < Directions.Count && m_Cull)
+            {
+                int side = s_TurnedSide[rotation * Directions.Count + g];
+                int n = side switch
+                {
+                    (int)Direction.up => i + p,
+                    (int)Direction.down => i - p,
+                    (int)Direction.right => i + 1,
+                    (int)Direction.left => i - 1,
+                    (int)Direction.forward => i + pp,
+                    _ => i - pp,
+                };
+                if (Hides((ushort)snap[n], side, in block)) continue;
+            }
+            int first = part.VertexCount;
+            var dst = part.AddVertices(count);
+            group.Vertices.AsSpan().CopyTo(dst);
+            for (int k = 0; k < count; k++) GpuVertexFormat.OffsetPosition(dst.Slice(k * GpuVertexFormat.Stride), offset);
+            var src = group.Indices;
+            var idx = part.AddIndices(src.Length);
+            for (int k = 0; k < src.Length; k++) idx[k] = (ushort)(src[k] + first);
+            added += count;
+        }
+        return added;
+    }
+
+    // A face towards `side` is hidden by an opaque full neighbour; a water face by water that reaches
+    // at least as high (always above and below).
+    private bool Hides(ushort neighbour, int side, in BlockMeshInfo block)
+    {
+        byte f = m_Flags[neighbour];
+        if ((f & BlockFlags.Opaque) != 0) return true;
+        if ((f & BlockFlags.Water) == 0 || !block.IsWater) return false;
+        if (side is (int)Direction.up or (int)Direction.down) return true;
+        return m_Blocks[neighbour].WaterTop >= block.WaterTop;
+    }
+
+    private static byte[] TurnedSides()
+    {
+        var t = new byte[BlockMeshInfo.Rotations * Directions.Count];
+        for (int r = 0; r < BlockMeshInfo.Rotations; r++)
+            for (int d = 0; d < Directions.Count; d++)
+                t[r * Directions.Count + d] = (byte)((Direction)d).Rotate((MeshRotation)r);
+        return t;
     }
 
     /// <summary>Appends the unit cube at (x, y, z) to the solid or the ray-only collision buffers.</summary>
@@ -288,8 +391,7 @@ public sealed class MeskThread
                 Direction.forward => i + pp,
                 _ => i - pp,
             };
-            ushort id = (ushort)snap[n];
-            if (id < m_Blocks.Length && m_Blocks[id].Present && m_Blocks[id].Collider == ColliderType.cube) continue;
+            if ((m_Flags[(ushort)snap[n]] & BlockFlags.CubeCollider) != 0) continue;
             var span = Grow(faces, 3);
             span[0] = tris[3 * t] + start;
             span[1] = tris[3 * t + 1] + start;
