@@ -45,7 +45,7 @@ public sealed class PackedRender
                 yield return (Positions[list[i]], Positions[list[i + 1]], Positions[list[i + 2]]);
     }
 
-    /// <summary>The sides (as directions) of the cell at <paramref name="cell"/> that have an outward face drawn.</summary>
+    /// <summary>Triangles drawn on the <paramref name="side"/> of the cell at <paramref name="cell"/>, facing out of it.</summary>
     public int OutwardFaces(Vector3 cell, Direction side)
     {
         var (dx, dy, dz) = side.Step();
