@@ -137,9 +137,17 @@ public sealed class ChunkMeshCreator : Component, IChunkMeshBuilder
         var solid = GetComponent<MeshCollider>() ?? gameObject.AddComponent<MeshCollider>();
         ApplyCollisionShape(solid, data.SolidCollider, data.SolidColliderVertices, data.SolidColliderFaces);
 
-        // The old ray-only object stays until its replacement exists, so rays keep meeting plants and water.
-        ClearChilds();
-        if (data.NoCollideVertices.Count > 0) noCollideCollider = CreateRayOnlyCollider(data);
+        // The ray-only object is kept and given the new shape, so rays keep meeting plants and water;
+        // it goes only when the chunk has nothing ray-only left.
+        if (data.NoCollideVertices.Count == 0) ClearChilds();
+        else if (noCollideCollider is { } kept && kept && m_Childs.Count == 1
+                 && kept.GetComponent<MeshCollider>() is { } keptCollider)
+            ApplyCollisionShape(keptCollider, data.NoCollideCollider, data.NoCollideVertices, data.NoCollideFaces);
+        else
+        {
+            ClearChilds();
+            noCollideCollider = CreateRayOnlyCollider(data);
+        }
     }
 
     private GameObject CreateRayOnlyCollider(Varn data)
@@ -165,10 +173,11 @@ public sealed class ChunkMeshCreator : Component, IChunkMeshBuilder
         return go;
     }
 
-    // The job built the shape already; buffers filled any other way are built here, on the main thread.
+    // The job built the shape already (the collider trades buffers with it); buffers filled any other
+    // way are built here, on the main thread.
     private static void ApplyCollisionShape(MeshCollider collider, MeshColliderData built, List<System.Numerics.Vector3> vertices, List<int> triangles)
     {
-        if (built.isBuilt) collider.SetPrebuilt(built);
+        if (built.isBuilt) collider.TakePrebuilt(built);
         else collider.SetTriangles(CollectionsMarshal.AsSpan(vertices), CollectionsMarshal.AsSpan(triangles));
     }
 

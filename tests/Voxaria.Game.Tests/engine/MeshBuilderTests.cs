@@ -205,6 +205,29 @@ public sealed class MeshBuilderTests : IDisposable
         Assert.Equal(12, chunk.GetComponent<MeshCollider>()!.triangleCount);
     }
 
+    [Fact]
+    public void The_ray_only_object_stays_across_rebuilds_and_takes_the_new_shape()
+    {
+        Start();
+        var chunk = CreateChunk();
+        chunk.SetVoxelSimple(3, 3, 3, TallGrass, 0);
+        Build(chunk);
+        m_World.Host.Step();
+        var rayOnly = Creator(chunk).noCollideCollider!;
+
+        chunk.SetVoxelSimple(3, 3, 3, 0, 0);
+        chunk.SetVoxelSimple(8, 3, 3, TallGrass, 0);
+        var data = Build(chunk);
+        m_World.Host.Step();
+
+        Assert.Same(rayOnly, Creator(chunk).noCollideCollider);
+        Assert.Single(Creator(chunk).m_Childs);
+        Assert.False(data.NoCollideCollider.isBuilt, "the collider took the job's shape over");
+        Physics.SyncTransforms();
+        Assert.True(Physics.Raycast(new Vector3(8, 6, 3), -Vector3.UnitY, out var hit, 5f) && hit.collider.gameObject == rayOnly);
+        Assert.False(Physics.Raycast(new Vector3(3, 6, 3), -Vector3.UnitY, out _, 5f), "the old plant's box is gone");
+    }
+
     [Theory]
     [InlineData(3.6f, 3)] // from above the plant: its ray-only box
     [InlineData(3.4f, 2)] // from inside the plant's cell: the stone below
