@@ -76,6 +76,21 @@ public sealed class MeshBench : IBenchSuite
         double msPerTick = 1000.0 / Stopwatch.Frequency;
         figures.Add("mesh.build_surface_chunk_one_core", buildTicks * msPerTick / runs, "ms (target <= 0.25)");
         figures.Add("mesh.snapshot_main_thread", snapshotTicks * msPerTick * 1000 / runs, "us");
+        figures.Add("mesh.build_surface_column_one_core", buildTicks * msPerTick * 1000 / runs / (Side * Side), "us (target <= 0.45)");
+
+        // The same job without colliders: what meshing alone costs.
+        Engine.GenerateColliders = false;
+        double renderTicks = 0;
+        for (int i = 0; i < runs; i++)
+        {
+            var job = NewJob(centre);
+            long t1 = Stopwatch.GetTimestamp();
+            job.DoWork();
+            renderTicks += Stopwatch.GetTimestamp() - t1;
+            Varn.Return(job.TakeBuffers());
+        }
+        Engine.GenerateColliders = true;
+        figures.Add("mesh.build_surface_chunk_render_only", renderTicks * msPerTick / runs, "ms");
 
         // The solid collider's shape, which the job builds after meshing (part of the figure above).
         var solidVertices = buffers.SolidColliderVertices.ToArray();
@@ -85,6 +100,12 @@ public sealed class MeshBench : IBenchSuite
         long s0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < runs; i++) shape.Build(solidVertices, solidFaces);
         figures.Add("mesh.build_solid_collider_one_core", (Stopwatch.GetTimestamp() - s0) * msPerTick / runs, $"ms ({solidFaces.Length / 3} triangles)");
+        var rayVertices = buffers.NoCollideVertices.ToArray();
+        var rayFaces = buffers.NoCollideFaces.ToArray();
+        for (int warm = 0; warm < 200; warm++) shape.Build(rayVertices, rayFaces);
+        s0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < runs; i++) shape.Build(rayVertices, rayFaces);
+        figures.Add("mesh.build_ray_only_collider_one_core", (Stopwatch.GetTimestamp() - s0) * msPerTick / runs, $"ms ({rayFaces.Length / 3} triangles)");
 
         // Allocation of a warm rebuild on the worker.
         var probe = NewJob(centre);

@@ -27,9 +27,12 @@ public sealed class MeskThread
     public Vector3[] m_CubeVertices = [];
     public int[] m_CubeTriangles = [];
     public int m_CubeVertexCount;
-    // The side (a Direction) each cube triangle faces; a side against another solid box is left out.
-    private byte[] m_CubeTriangleSides = [];
-    private static (Mesh? mesh, int version, byte[] sides) s_CubeSides;
+    // The cube's triangles sorted by the side (a Direction) they face, each side with its own vertices;
+    // a side against another solid box is left out. Null when the cube's sides cannot be told apart.
+    private CubeSide[]? m_CubeSides;
+    private static (Mesh? mesh, int version, CubeSide[]? sides) s_CubeSides;
+
+    private sealed record CubeSide(Vector3[] Vertices, int[] Triangles);
 
     public event WorkCompleteHandler? OnWorkComplete;
 
@@ -76,10 +79,40 @@ public sealed class MeskThread
         var cached = s_CubeSides;
         if (!ReferenceEquals(cached.mesh, cube) || cached.version != cube.Version)
         {
-            cached = (cube, cube.Version, TriangleSides(m_CubeVertices, m_CubeTriangles));
+            cached = (cube, cube.Version, SplitBySide(m_CubeVertices, m_CubeTriangles));
             s_CubeSides = cached;
         }
-        m_CubeTriangleSides = cached.sides;
+        m_CubeSides = cached.sides;
+    }
+
+    private static CubeSide[]? SplitBySide(Vector3[] verts, int[] tris)
+    {
+        if (tris.Length % 3 != 0 || tris.Any(t => (uint)t >= (uint)verts.Length)) return null;
+        var sides = TriangleSides(verts, tris);
+        var result = new CubeSide[Directions.Count];
+        for (int d = 0; d < Directions.Count; d++)
+        {
+            var map = new Dictionary<int, int>();
+            var v = new List<Vector3>();
+            var t = new List<int>();
+            for (int k = 0; k < sides.Length; k++)
+            {
+                if (sides[k] != d) continue;
+                for (int c = 0; c < 3; c++)
+                {
+                    int src = tris[3 * k + c];
+                    if (!map.TryGetValue(src, out int slot))
+                    {
+                        slot = v.Count;
+                        map[src] = slot;
+                        v.Add(verts[src]);
+                    }
+                    t.Add(slot);
+                }
+            }
+            result[d] = new CubeSide(v.ToArray(), t.ToArray());
+        }
+        return result;
     }
 
     private static byte[] TriangleSides(Vector3[] verts, int[] tris)
@@ -352,50 +385,50 @@ public sealed class MeskThread
     {
         var buffers = m_Buffers!;
         var offset = new Vector3(x, y, z);
+        if (solid && m_CubeSides is { } sides && m_Voxels is not null)
+        {
+            AddOpenSides(buffers, sides, x, y, z);
+            return;
+        }
         var verts = solid ? buffers.SolidColliderVertices : buffers.NoCollideVertices;
         var faces = solid ? buffers.SolidColliderFaces : buffers.NoCollideFaces;
         int start = solid ? buffers.SolidFaceCount : buffers.NoCollideFaceCount;
         var cube = m_CubeVertices;
         var outVerts = Grow(verts, cube.Length);
         for (int i = 0; i < cube.Length; i++) outVerts[i] = cube[i] + offset;
-        if (solid) AddOpenSides(faces, x, y, z, start);
-        else AddIndices(faces, m_CubeTriangles, start);
+        AddIndices(faces, m_CubeTriangles, start);
         if (solid) buffers.SolidFaceCount += m_CubeVertexCount;
         else buffers.NoCollideFaceCount += m_CubeVertexCount;
     }
 
     /// <summary>
-    /// The solid box's triangles except those on a side shared with another solid box: such a side
-    /// lies inside solid space, where no body or ray can reach it.
+    /// The solid box's sides except those shared with another solid box: such a side lies inside
+    /// solid space, where no body or ray can reach it.
     /// </summary>
-    private void AddOpenSides(List<int> faces, int x, int y, int z, int start)
+    private void AddOpenSides(Varn buffers, CubeSide[] sides, int x, int y, int z)
     {
-        var snap = m_Voxels;
-        var tris = m_CubeTriangles;
-        var sides = m_CubeTriangleSides;
-        if (snap is null || sides.Length * 3 != tris.Length)
-        {
-            AddIndices(faces, tris, start);
-            return;
-        }
+        var snap = m_Voxels!;
+        var flags = m_Flags;
         int p = m_Padded, pp = p * p;
         int i = (x + 1) + (y + 1) * p + (z + 1) * pp;
-        for (int t = 0; t < sides.Length; t++)
+        var offset = new Vector3(x, y, z);
+        for (int d = 0; d < Directions.Count; d++)
         {
-            int n = (Direction)sides[t] switch
+            int n = d switch
             {
-                Direction.up => i + p,
-                Direction.down => i - p,
-                Direction.right => i + 1,
-                Direction.left => i - 1,
-                Direction.forward => i + pp,
+                (int)Direction.up => i + p,
+                (int)Direction.down => i - p,
+                (int)Direction.right => i + 1,
+                (int)Direction.left => i - 1,
+                (int)Direction.forward => i + pp,
                 _ => i - pp,
             };
-            if ((m_Flags[(ushort)snap[n]] & BlockFlags.CubeCollider) != 0) continue;
-            var span = Grow(faces, 3);
-            span[0] = tris[3 * t] + start;
-            span[1] = tris[3 * t + 1] + start;
-            span[2] = tris[3 * t + 2] + start;
+            if ((flags[(ushort)snap[n]] & BlockFlags.CubeCollider) != 0) continue;
+            var side = sides[d];
+            var outVerts = Grow(buffers.SolidColliderVertices, side.Vertices.Length);
+            for (int k = 0; k < outVerts.Length; k++) outVerts[k] = side.Vertices[k] + offset;
+            AddIndices(buffers.SolidColliderFaces, side.Triangles, buffers.SolidFaceCount);
+            buffers.SolidFaceCount += side.Vertices.Length;
         }
     }
 
