@@ -15,6 +15,8 @@ internal static class TerrainColumns
         public int Side, Seed;
         /// <summary>Samples of column (x, z) at x + z · side.</summary>
         public float[] Major = [], Minor = [];
+        /// <summary>The highest major sample, and the lowest of min(major, major − minor): bounds of every column's ground.</summary>
+        public float HighestMajor, LowestGround;
     }
 
     private const int Kept = 64;
@@ -47,9 +49,17 @@ internal static class TerrainColumns
                 slot.Minor = new float[side * side];
             }
             float seedValue = seed;
+            float highest = float.NegativeInfinity, lowest = float.PositiveInfinity;
             for (int z = 0; z < side; z++)
                 for (int x = 0; x < side; x++)
-                    TerrainGenerator.ColumnNoise(px[x], pz[z], seedValue, majorHeight, minorHeight, out slot.Major[x + z * side], out slot.Minor[x + z * side]);
+                {
+                    int i = x + z * side;
+                    TerrainGenerator.ColumnNoise(px[x], pz[z], seedValue, majorHeight, minorHeight, out slot.Major[i], out slot.Minor[i]);
+                    highest = MathF.Max(highest, slot.Major[i]);
+                    lowest = MathF.Min(lowest, MathF.Min(slot.Major[i], slot.Major[i] - slot.Minor[i]));
+                }
+            slot.HighestMajor = highest;
+            slot.LowestGround = lowest;
             return slot;
         }
     }

@@ -68,8 +68,8 @@ public sealed class TerrainGenerator : Component, IChunkGenerator
         // A chunk the generator wrote into is not empty; otherwise look (it may have held voxels before).
         chunk.Empty = !m_WroteAny;
         if (chunk.Empty && chunk.RawVoxels is { } voxels)
-            foreach (uint v in voxels)
-                if ((ushort)v != 0)
+            for (int i = voxels.AsSpan().IndexOfAnyExcept(0u); i >= 0 && i < voxels.Length; i++)
+                if ((ushort)voxels[i] != 0)
                 {
                     chunk.Empty = false;
                     break;
@@ -124,11 +124,20 @@ public sealed class TerrainGenerator : Component, IChunkGenerator
         }
 
         var voxels = c.RawVoxels!;
+        // Wholly above every column's ground (a level h holds ground only while major > h) and the sea.
+        if (seaEnd == 0 && baseLevel > noise.HighestMajor + 1 && AllInside(outsideZ, columnX, side)) return;
         var groundEnd = t_GroundEnd is { } ge && ge.Length >= sq ? ge : t_GroundEnd = new int[sq];
         var topEnd = t_TopEnd is { } te && te.Length >= sq ? te : t_TopEnd = new int[sq];
         var decorations = t_Decorations is { } d && d.Length >= sq ? d : t_Decorations = new int[sq];
         int decorationCount = 0;
         bool wrote = false, allGround = true;
+        // Wholly below every column's ground, with two levels to spare for rounding.
+        if (baseLevel + side + 3 < noise.LowestGround && AllInside(outsideZ, columnX, side))
+        {
+            FillRows(voxels, kind, side);
+            m_WroteAny = true;
+            return;
+        }
         for (int x = 0; x < side; x++)
         {
             bool outsideX = OutsideWorld(columnX[x]);
@@ -152,15 +161,7 @@ public sealed class TerrainGenerator : Component, IChunkGenerator
                 wrote |= tops > 0 || seaEnd > tops;
             }
         }
-        if (allGround)
-        {
-            // Wholly below the surface: whole rows of one block per level.
-            for (int y = 0; y < side; y++)
-            {
-                uint id = CustomVoxelData.Pack((kind[y] & Deep) != 0 ? Bedrock : Dirt, 0);
-                for (int z = 0; z < side; z++) voxels.AsSpan(y * side + z * sq, side).Fill(id);
-            }
-        }
+        if (allGround) FillRows(voxels, kind, side);
         else
         {
             for (int col = 0; col < sq; col++)
@@ -194,6 +195,24 @@ public sealed class TerrainGenerator : Component, IChunkGenerator
     }
 
     private const byte Deep = 1, AtOrBelowSea = 2;
+
+    // Ground in every place: whole rows of one block per level.
+    private static void FillRows(uint[] voxels, byte[] kind, int side)
+    {
+        int sq = side * side;
+        for (int y = 0; y < side; y++)
+        {
+            uint id = CustomVoxelData.Pack((kind[y] & Deep) != 0 ? Bedrock : Dirt, 0);
+            for (int z = 0; z < side; z++) voxels.AsSpan(y * side + z * sq, side).Fill(id);
+        }
+    }
+
+    private static bool AllInside(bool[] outsideZ, float[] columnX, int side)
+    {
+        for (int i = 0; i < side; i++)
+            if (outsideZ[i] || OutsideWorld(columnX[i])) return false;
+        return true;
+    }
 
     /// <summary>
     /// How many levels of the chunk, from its bottom, are top (<paramref name="lift"/> 0) or ground
