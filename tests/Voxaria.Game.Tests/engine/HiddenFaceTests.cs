@@ -138,11 +138,11 @@ public sealed class HiddenFaceTests : IDisposable
     {
         m_World.StartEngine();
         var chunk = CreateChunk();
-        for (int raw = 0; raw < 4096; raw++) chunk.SetVoxelSimple(raw, Stone, 0);
+        for (int raw = 0; raw < 4096; raw++) chunk.StoreLoadedVoxel(raw, Stone, 0);
         if (neighbour is { } id)
         {
             var left = m_World.CreateChunk(-1, 0, 0);
-            for (int raw = 0; raw < 4096; raw++) left.SetVoxelSimple(raw, id, 0);
+            for (int raw = 0; raw < 4096; raw++) left.StoreLoadedVoxel(raw, id, 0);
         }
 
         var render = PackedRender.Of(Build(chunk));
@@ -159,12 +159,12 @@ public sealed class HiddenFaceTests : IDisposable
     {
         m_World.StartEngine();
         var chunk = CreateChunk();
-        for (int raw = 0; raw < 4096; raw++) chunk.SetVoxelSimple(raw, Stone, 0);
+        for (int raw = 0; raw < 4096; raw++) chunk.StoreLoadedVoxel(raw, Stone, 0);
         for (int d = 0; d < Directions.Count; d++)
         {
             var (dx, dy, dz) = ((Direction)d).Step();
             var n = m_World.CreateChunk(dx, dy, dz);
-            for (int raw = 0; raw < 4096; raw++) n.SetVoxelSimple(raw, Stone, 0);
+            for (int raw = 0; raw < 4096; raw++) n.StoreLoadedVoxel(raw, Stone, 0);
         }
 
         chunk.GetComponent<ChunkMeshCreator>()!.RebuildMesh();
@@ -181,7 +181,7 @@ public sealed class HiddenFaceTests : IDisposable
     {
         m_World.StartEngine();
         var chunk = CreateChunk();
-        for (int raw = 0; raw < 4096; raw++) chunk.SetVoxelSimple(raw, TallGrass, 0); // 16 vertices each: 65,536
+        for (int raw = 0; raw < 4096; raw++) chunk.StoreLoadedVoxel(raw, TallGrass, 0); // 16 vertices each: 65,536
 
         var data = Build(chunk);
 
