@@ -136,6 +136,40 @@ public sealed class MeshBench : IBenchSuite
         Engine.GenerateColliders = true;
         creator.ClearChilds();
         Varn.Return(buffers);
+
+        SeaChunk(figures);
+    }
+
+    // Open sea: a sand floor two blocks deep under still water, the surface at level 12, the same all around.
+    private static void SeaChunk(Figures figures)
+    {
+        Chunk Sea(int x, int y, int z, bool withRenderer)
+        {
+            var c = CreateChunk(x, y, z, withRenderer);
+            for (int cx = 0; cx < Side; cx++)
+                for (int cz = 0; cz < Side; cz++)
+                    for (int cy = 0; cy < Side; cy++)
+                    {
+                        int wy = (y - 10) * Side + cy; // chunk 10 holds levels 0 … 15
+                        ushort id = wy < 2 ? (ushort)167 : wy < 12 ? (ushort)181 : wy == 12 ? (ushort)175 : (ushort)0;
+                        c.SetVoxelSimple(cx, cy, cz, id, 0);
+                    }
+            return c;
+        }
+        var centre = Sea(0, 10, 0, withRenderer: true);
+        for (int d = 0; d < Directions.Count; d++)
+        {
+            var (dx, dy, dz) = ((Direction)d).Step();
+            Sea(dx, 10 + dy, dz, withRenderer: false);
+        }
+        centre.GetNeighbors();
+        // The chunk from level 0 to 15 holds floor, sea and surface.
+        var job = new MeskThread(centre, Side, 3);
+        job.SetCube(UnitCubeMesh.Shared);
+        job.DoWork();
+        var data = job.TakeBuffers()!;
+        figures.Add("mesh.sea_chunk_vertices", data.FaceCount, "vertices (target <= 3000)");
+        Varn.Return(data);
     }
 
     /// <summary>Runs a job (untimed) and returns the stopwatch ticks its main-thread apply took.</summary>
