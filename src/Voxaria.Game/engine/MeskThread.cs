@@ -30,9 +30,16 @@ public sealed class MeskThread
     // The cube's triangles sorted by the side (a Direction) they face, each side with its own vertices;
     // a side against another solid box is left out. Null when the cube's sides cannot be told apart.
     private CubeSide[]? m_CubeSides;
-    private static (Mesh? mesh, int version, CubeSide[]? sides) s_CubeSides;
+    private static (Mesh? mesh, int version, CubeSide[]? sides, bool unit) s_CubeSides;
+    private bool m_UnitSides;
 
     private sealed record CubeSide(Vector3[] Vertices, int[] Triangles);
+
+    // Open sides (bit d for Direction d) of each solid box while the job runs; null outside BuildAll.
+    private byte[]? m_Open;
+    // The places whose open-side byte is not 0, in the order they were met.
+    private int[]? m_Marked;
+    private int m_MarkedCount;
 
     public event WorkCompleteHandler? OnWorkComplete;
 
@@ -79,10 +86,16 @@ public sealed class MeskThread
         var cached = s_CubeSides;
         if (!ReferenceEquals(cached.mesh, cube) || cached.version != cube.Version)
         {
-            cached = (cube, cube.Version, SplitBySide(m_CubeVertices, m_CubeTriangles));
+            var split = SplitBySide(m_CubeVertices, m_CubeTriangles);
+            // Sides that are unit squares on the cell's faces (every corner at ±0.5) can be merged into rectangles.
+            bool unit = split is not null && split.All(side => side.Vertices.Length == 4
+                && side.Vertices.All(v => MathF.Abs(MathF.Abs(v.X) - 0.5f) < 1e-6f && MathF.Abs(MathF.Abs(v.Y) - 0.5f) < 1e-6f
+                                          && MathF.Abs(MathF.Abs(v.Z) - 0.5f) < 1e-6f));
+            cached = (cube, cube.Version, split, unit);
             s_CubeSides = cached;
         }
         m_CubeSides = cached.sides;
+        m_UnitSides = cached.unit;
     }
 
     private static CubeSide[]? SplitBySide(Vector3[] verts, int[] tris)
@@ -210,6 +223,14 @@ public sealed class MeskThread
         var snap = m_Voxels;
         if (snap is null || m_Buffers is null) return;
         int side = SideLength, p = m_Padded, pp = p * p;
+        // Open sides of the solid boxes are gathered first and merged into rectangles at the end.
+        if (m_GenerateColliders && m_CubeSides is not null && m_UnitSides)
+        {
+            m_Open = ArrayPool<byte>.Shared.Rent(side * side * side);
+            m_Marked = ArrayPool<int>.Shared.Rent(side * side * side);
+            m_MarkedCount = 0;
+            Array.Clear(m_Open, 0, side * side * side);
+        }
         for (int x = 0; x < side; x++)
             for (int y = 0; y < side; y++)
             {
@@ -230,6 +251,14 @@ public sealed class MeskThread
             }
         var bounds = m_Buffers;
         if (bounds.FaceCount > 0) bounds.RenderBounds = Bounds.FromMinMax(m_Min, m_Max);
+        if (m_Open is { } open)
+        {
+            AddMergedSides(open);
+            ArrayPool<byte>.Shared.Return(open);
+            ArrayPool<int>.Shared.Return(m_Marked!);
+            m_Open = null;
+            m_Marked = null;
+        }
         // The tree is the costly part of a collider; built here, the main thread only copies it in.
         if (m_GenerateColliders)
         {
@@ -412,6 +441,21 @@ public sealed class MeskThread
         int p = m_Padded, pp = p * p;
         int i = (x + 1) + (y + 1) * p + (z + 1) * pp;
         var offset = new Vector3(x, y, z);
+        if (m_Open is { } open)
+        {
+            int mask = 0;
+            if ((flags[(ushort)snap[i + p]] & BlockFlags.CubeCollider) == 0) mask |= 1 << (int)Direction.up;
+            if ((flags[(ushort)snap[i - p]] & BlockFlags.CubeCollider) == 0) mask |= 1 << (int)Direction.down;
+            if ((flags[(ushort)snap[i + 1]] & BlockFlags.CubeCollider) == 0) mask |= 1 << (int)Direction.right;
+            if ((flags[(ushort)snap[i - 1]] & BlockFlags.CubeCollider) == 0) mask |= 1 << (int)Direction.left;
+            if ((flags[(ushort)snap[i + pp]] & BlockFlags.CubeCollider) == 0) mask |= 1 << (int)Direction.forward;
+            if ((flags[(ushort)snap[i - pp]] & BlockFlags.CubeCollider) == 0) mask |= 1 << (int)Direction.back;
+            if (mask == 0) return;
+            int side = SideLength, at = x + y * side + z * side * side;
+            open[at] = (byte)mask;
+            m_Marked![m_MarkedCount++] = at;
+            return;
+        }
         for (int d = 0; d < Directions.Count; d++)
         {
             int n = d switch
@@ -430,6 +474,62 @@ public sealed class MeskThread
             AddIndices(buffers.SolidColliderFaces, side.Triangles, buffers.SolidFaceCount);
             buffers.SolidFaceCount += side.Vertices.Length;
         }
+    }
+
+    /// <summary>
+    /// Emits the gathered open sides of the solid boxes, each layer's coplanar neighbouring sides of
+    /// one direction merged into rectangles (greedily from each side not yet covered: along the first
+    /// axis, then the second). A rectangle covers exactly the squares it replaces, so bodies and rays
+    /// meet the same surface.
+    /// </summary>
+    private void AddMergedSides(byte[] open)
+    {
+        var buffers = m_Buffers!;
+        var sides = m_CubeSides!;
+        int side = SideLength, sq = side * side;
+        Span<int> stride = [1, side, sq]; // x, y, z
+        for (int d = 0; d < Directions.Count; d++)
+        {
+            int bit = 1 << d;
+            int axis = d switch { (int)Direction.right or (int)Direction.left => 0, (int)Direction.up or (int)Direction.down => 1, _ => 2 };
+            int ua = axis == 0 ? 1 : 0, va = axis == 2 ? 1 : 2; // the two axes in the side's plane
+            var template = sides[d];
+            var marked = m_Marked!;
+            for (int m = 0; m < m_MarkedCount; m++)
+            {
+                int at = marked[m];
+                if ((open[at] & bit) == 0) continue; // no open side this way, or taken by a rectangle already
+                Span<int> cell = [at % side, at / side % side, at / sq];
+                int w = cell[axis], u = cell[ua], v = cell[va];
+                int u1 = u;
+                while (u1 + 1 < side && (open[at + (u1 + 1 - u) * stride[ua]] & bit) != 0) u1++;
+                int v1 = v;
+                while (v1 + 1 < side && RowOpen(open, at + (v1 + 1 - v) * stride[va], u1 - u, stride[ua], bit)) v1++;
+                for (int vv = v; vv <= v1; vv++)
+                    for (int uu = u; uu <= u1; uu++)
+                        open[at + (uu - u) * stride[ua] + (vv - v) * stride[va]] &= (byte)~bit;
+
+                var outVerts = Grow(buffers.SolidColliderVertices, template.Vertices.Length);
+                for (int k = 0; k < outVerts.Length; k++)
+                {
+                    var t = template.Vertices[k];
+                    Span<float> c = [t.X, t.Y, t.Z];
+                    c[axis] += w;
+                    c[ua] = c[ua] < 0 ? u - 0.5f : u1 + 0.5f;
+                    c[va] = c[va] < 0 ? v - 0.5f : v1 + 0.5f;
+                    outVerts[k] = new Vector3(c[0], c[1], c[2]);
+                }
+                AddIndices(buffers.SolidColliderFaces, template.Triangles, buffers.SolidFaceCount);
+                buffers.SolidFaceCount += template.Vertices.Length;
+            }
+        }
+    }
+
+    private static bool RowOpen(byte[] open, int start, int extra, int step, int bit)
+    {
+        for (int k = 0; k <= extra; k++)
+            if ((open[start + k * step] & bit) == 0) return false;
+        return true;
     }
 
     /// <summary>A block-local point turned about the vertical axis by a voxel's dir.</summary>

@@ -151,17 +151,20 @@ public sealed class MeshBuilderTests : IDisposable
     }
 
     [Fact]
-    public void Solid_boxes_leave_out_the_sides_they_share_and_keep_every_outer_side()
+    public void Solid_boxes_leave_out_the_sides_they_share_and_merge_the_rest_into_rectangles()
     {
         Start();
         var chunk = CreateChunk();
         chunk.SetVoxelSimple(3, 3, 3, Stone, 0);
         chunk.SetVoxelSimple(4, 3, 3, Stone, 0);
         chunk.SetVoxelSimple(3, 4, 3, TallGrass, 0); // a plant above does not hide the top
+        // A 4 × 4 slab apart from the pair: one rectangle per side.
+        for (int x = 8; x < 12; x++)
+            for (int z = 8; z < 12; z++) chunk.SetVoxelSimple(x, 3, z, Stone, 0);
 
         var data = Build(chunk);
 
-        Assert.Equal(2 * 5 * 2 * 3, data.SolidColliderFaces.Count); // two boxes, five sides each
+        Assert.Equal((6 + 6) * 2 * 3, data.SolidColliderFaces.Count); // each shape: six rectangles of two triangles
         var shape = new GameObject("shape").AddComponent<MeshCollider>();
         shape.SetTriangles(data.SolidColliderVertices.ToArray(), data.SolidColliderFaces.ToArray());
         Physics.SyncTransforms();
@@ -169,13 +172,18 @@ public sealed class MeshBuilderTests : IDisposable
         [
             (new(3, 8, 3), -Vector3.UnitY), (new(3, -2, 3), Vector3.UnitY), (new(9, 3, 3), -Vector3.UnitX),
             (new(-2, 3, 3), Vector3.UnitX), (new(4, 3, 9), -Vector3.UnitZ), (new(4, 3, -3), Vector3.UnitZ),
+            (new(8.3f, 8, 11.4f), -Vector3.UnitY), (new(11.4f, -2, 8.2f), Vector3.UnitY), (new(15, 3.4f, 10), -Vector3.UnitX),
+            (new(10, 3, 4), Vector3.UnitZ),
         ];
         foreach (var (from, dir) in rays)
         {
-            Assert.True(Physics.Raycast(from, dir, out var hit, 20f), $"a ray from {from} hits the pair");
+            Assert.True(Physics.Raycast(from, dir, out var hit, 20f), $"a ray from {from} hits");
             Assert.True(Vector3.Dot(hit.normal, dir) < -0.99f, $"the ray from {from} meets an outer side");
+            Assert.Equal(0f, Vector3.Dot(hit.point - from, dir) % 0.5f, 3); // on a cell face
         }
         Assert.False(Physics.Raycast(new Vector3(3.5f, 3f, 3f), Vector3.UnitX, out _, 0.4f), "no side between the two boxes");
+        Assert.False(Physics.Raycast(new Vector3(10f, 3f, 10f), Vector3.UnitX, out _, 1.4f), "none inside the slab");
+        Assert.False(Physics.Raycast(new Vector3(12.6f, 8f, 10f), -Vector3.UnitY, out _, 20f), "the slab ends where its blocks end");
     }
 
     [Fact]
