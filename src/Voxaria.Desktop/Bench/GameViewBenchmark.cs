@@ -7,7 +7,8 @@ namespace Voxaria.Desktop.Bench;
 
 /// <summary>
 /// The <c>--bench-game</c> mode: a new natural world at the quality's spawn distance (6 by default)
-/// in the real game scene. It waits until the world around the player has loaded and been meshed,
+/// in the real game scene, seen along +x a little downwards from where the player starts. It waits
+/// until the world around the player has loaded and been meshed,
 /// then measures frames per second, draw calls, vertices and main-thread time per frame and the
 /// process's resident memory; then it moves the player at flying speed across new chunks and
 /// measures the frame times while they stream in. Prints "figure name value unit".
@@ -44,6 +45,11 @@ public static class GameViewBenchmark
         Figure("game.loaded", settled >= 30 ? 1 : 0, "bool");
         Figure("game.load_seconds", loadWatch.Elapsed.TotalSeconds, "s");
         Figure("game.spawn_distance", Engine.ChunkSpawnDistance, "chunks");
+
+        // One view for every run: the look held still, the camera along +x and a little down over the land.
+        foreach (var rotator in GameObject.FindObjectsOfType<SimpleMouseRotator>()) rotator.bStopRotation = true;
+        if (Camera.main is { } eye) eye.transform.rotation = Rotations.Euler(new Vector3(12f, 90f, 0f));
+        Frame();
 
         const int frames = 120;
         double frameMs = 0, mainMs = 0;
@@ -85,6 +91,7 @@ public static class GameViewBenchmark
             while (walk.Elapsed.TotalSeconds < 15)
             {
                 body.position = start + new Vector3((float)travelled, 0f, 0f);
+                if (Camera.main is { } view) view.transform.rotation = Rotations.Euler(new Vector3(12f, 90f, 0f));
                 Physics.SyncTransforms();
                 double ms = Frame();
                 times.Add(ms);
