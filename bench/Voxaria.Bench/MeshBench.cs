@@ -54,8 +54,9 @@ public sealed class MeshBench : IBenchSuite
         var sample = NewJob(centre);
         sample.DoWork();
         var buffers = sample.TakeBuffers()!;
-        figures.Add("mesh.surface_chunk_vertices", buffers.Vertices.Count, "vertices");
-        figures.Add("mesh.surface_chunk_drawn_voxels", buffers.Vertices.Count / 24.0, "cube-equivalents");
+        figures.Add("mesh.surface_chunk_vertices", buffers.FaceCount, "vertices");
+        figures.Add("mesh.surface_column_vertices", buffers.FaceCount / (double)(Side * Side), "vertices (target <= 11)");
+        figures.Add("mesh.surface_chunk_drawn_voxels", buffers.FaceCount / 24.0, "cube-equivalents");
 
         // One core: the worker's part of a rebuild, with warm pooled buffers.
         const int runs = 2000;
@@ -75,6 +76,21 @@ public sealed class MeshBench : IBenchSuite
         double msPerTick = 1000.0 / Stopwatch.Frequency;
         figures.Add("mesh.build_surface_chunk_one_core", buildTicks * msPerTick / runs, "ms (target <= 0.25)");
         figures.Add("mesh.snapshot_main_thread", snapshotTicks * msPerTick * 1000 / runs, "us");
+        figures.Add("mesh.build_surface_column_one_core", buildTicks * msPerTick * 1000 / runs / (Side * Side), "us (target <= 0.45)");
+
+        // The same job without colliders: what meshing alone costs.
+        Engine.GenerateColliders = false;
+        double renderTicks = 0;
+        for (int i = 0; i < runs; i++)
+        {
+            var job = NewJob(centre);
+            long t1 = Stopwatch.GetTimestamp();
+            job.DoWork();
+            renderTicks += Stopwatch.GetTimestamp() - t1;
+            Varn.Return(job.TakeBuffers());
+        }
+        Engine.GenerateColliders = true;
+        figures.Add("mesh.build_surface_chunk_render_only", renderTicks * msPerTick / runs, "ms");
 
         // The solid collider's shape, which the job builds after meshing (part of the figure above).
         var solidVertices = buffers.SolidColliderVertices.ToArray();
@@ -84,6 +100,12 @@ public sealed class MeshBench : IBenchSuite
         long s0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < runs; i++) shape.Build(solidVertices, solidFaces);
         figures.Add("mesh.build_solid_collider_one_core", (Stopwatch.GetTimestamp() - s0) * msPerTick / runs, $"ms ({solidFaces.Length / 3} triangles)");
+        var rayVertices = buffers.NoCollideVertices.ToArray();
+        var rayFaces = buffers.NoCollideFaces.ToArray();
+        for (int warm = 0; warm < 200; warm++) shape.Build(rayVertices, rayFaces);
+        s0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < runs; i++) shape.Build(rayVertices, rayFaces);
+        figures.Add("mesh.build_ray_only_collider_one_core", (Stopwatch.GetTimestamp() - s0) * msPerTick / runs, $"ms ({rayFaces.Length / 3} triangles)");
 
         // Allocation of a warm rebuild on the worker.
         var probe = NewJob(centre);
@@ -114,6 +136,40 @@ public sealed class MeshBench : IBenchSuite
         Engine.GenerateColliders = true;
         creator.ClearChilds();
         Varn.Return(buffers);
+
+        SeaChunk(figures);
+    }
+
+    // Open sea: a sand floor two blocks deep under still water, the surface at level 12, the same all around.
+    private static void SeaChunk(Figures figures)
+    {
+        Chunk Sea(int x, int y, int z, bool withRenderer)
+        {
+            var c = CreateChunk(x, y, z, withRenderer);
+            for (int cx = 0; cx < Side; cx++)
+                for (int cz = 0; cz < Side; cz++)
+                    for (int cy = 0; cy < Side; cy++)
+                    {
+                        int wy = (y - 10) * Side + cy; // chunk 10 holds levels 0 … 15
+                        ushort id = wy < 2 ? (ushort)167 : wy < 12 ? (ushort)181 : wy == 12 ? (ushort)175 : (ushort)0;
+                        c.SetVoxelSimple(cx, cy, cz, id, 0);
+                    }
+            return c;
+        }
+        var centre = Sea(0, 10, 0, withRenderer: true);
+        for (int d = 0; d < Directions.Count; d++)
+        {
+            var (dx, dy, dz) = ((Direction)d).Step();
+            Sea(dx, 10 + dy, dz, withRenderer: false);
+        }
+        centre.GetNeighbors();
+        // The chunk from level 0 to 15 holds floor, sea and surface.
+        var job = new MeskThread(centre, Side, 3);
+        job.SetCube(UnitCubeMesh.Shared);
+        job.DoWork();
+        var data = job.TakeBuffers()!;
+        figures.Add("mesh.sea_chunk_vertices", data.FaceCount, "vertices (target <= 3000)");
+        Varn.Return(data);
     }
 
     /// <summary>Runs a job (untimed) and returns the stopwatch ticks its main-thread apply took.</summary>

@@ -4,9 +4,11 @@ using System.Globalization;
 namespace Voxaria.Bench;
 
 /// <summary>
-/// Drawing and mesh-upload figures. They need a window, so this suite runs the desktop build's
-/// <c>--bench-render</c> mode on the current display (run under Xvfb on a machine without one)
-/// and passes its figures on.
+/// Drawing and mesh-upload figures, and the real game view (a natural world at 1280×720: frame
+/// rate, draw calls, vertices, main-thread time, resident memory, streaming while flying). They
+/// need a window, so this suite runs the desktop build's <c>--bench-render</c> and
+/// <c>--bench-game</c> modes on the current display (run under Xvfb on a machine without one) and
+/// passes their figures on.
 /// </summary>
 public sealed class RenderBench : IBenchSuite
 {
@@ -26,11 +28,17 @@ public sealed class RenderBench : IBenchSuite
             Console.Error.WriteLine("render: the desktop build (src/Voxaria.Desktop/bin/.../Voxaria.dll) was not found; build it first");
             return;
         }
+        RunMode(figures, game, "--bench-render");
+        RunMode(figures, game, "--bench-game", "--width", "1280", "--height", "720");
+    }
+
+    private static void RunMode(Figures figures, string game, params string[] mode)
+    {
         string data = Directory.CreateTempSubdirectory("voxaria-bench-").FullName;
         try
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (string a in new[] { game, "--bench-render", "--data-dir", data }) psi.ArgumentList.Add(a);
+            foreach (string a in new[] { game, "--data-dir", data }.Concat(mode)) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
@@ -42,7 +50,7 @@ public sealed class RenderBench : IBenchSuite
                     figures.Add(parts[1], value, parts[3]);
             }
             p.WaitForExit();
-            if (p.ExitCode != 0) Console.Error.WriteLine($"render: the desktop benchmark exited with {p.ExitCode}");
+            if (p.ExitCode != 0) Console.Error.WriteLine($"render: the desktop benchmark {mode[0]} exited with {p.ExitCode}");
         }
         finally
         {

@@ -72,6 +72,36 @@ public sealed class TerrainBench : IBenchSuite
         figures.Add("terrain.natural_chunk16.median", perChunk[rounds / 2], "us");
         figures.Add("terrain.natural_chunk16.best", perChunk[0], "us");
         figures.Add("terrain.natural_chunk16.alloc", allocated / (double)(rounds * perRound), "bytes/chunk");
+
+        // Whole stacks, as the world loads them: seven chunks on each column of a 4 × 4 patch, bottom to
+        // top, with a new seed each round so no stack finds its noise taken already.
+        var stacks = new List<TerrainGenerator>();
+        for (int x = 0; x < 4; x++)
+            for (int z = 0; z < 4; z++)
+                for (int y = -3; y <= 3; y++)
+                {
+                    Runtime.BeginBuild();
+                    var go = new GameObject("Chunk");
+                    go.transform.position = new System.Numerics.Vector3(x + 8, y, z);
+                    go.AddComponent<Chunk>();
+                    stacks.Add(go.AddComponent<TerrainGenerator>());
+                    Runtime.EndBuild();
+                }
+        var perColumn = new double[rounds];
+        for (int round = 0; round < rounds + 2; round++)
+        {
+            var sw = Stopwatch.StartNew();
+            for (int repeat = 0; repeat < 20; repeat++)
+            {
+                Engine.WorldSeed = 5000 + round * 100 + repeat;
+                foreach (var g in stacks) g.InitializeGenerator();
+            }
+            sw.Stop();
+            if (round >= 2) perColumn[round - 2] = sw.Elapsed.TotalMilliseconds * 1e6 / (20 * 16 * 256);
+        }
+        Array.Sort(perColumn);
+        figures.Add("terrain.natural_column_of_7_chunks.median", perColumn[rounds / 2], "ns per column (target <= 150)");
+        Engine.WorldSeed = 4242;
     }
 
     private static void WorldLoad(Figures figures, string data)

@@ -15,6 +15,8 @@ public sealed record DesktopOptions
     public string? Screenshot { get; init; }
     public string? Script { get; init; }
     public bool BenchRender { get; init; }
+    /// <summary>Measure the game view of a new natural world (frame rate, memory, streaming).</summary>
+    public bool BenchGame { get; init; }
     /// <summary>World to open straight into the game (created when missing).</summary>
     public string? World { get; init; }
     public bool Flat { get; init; }
@@ -59,6 +61,7 @@ public static class CommandLine
           --screenshot PATH    with --frames: save the last frame as a PNG
           --script FILE        play the input events and waits in FILE (exit code 3 when a wait runs out)
           --bench-render       measure drawing and mesh uploads, print figures, exit
+          --bench-game         measure the game view of a new natural world, print figures, exit
           --world NAME         open world NAME straight into the game (created when missing)
           --flat               with --world: create the new world as flat land
           --gallery            show every block, the player and the creatures in one scene
@@ -167,6 +170,7 @@ public static class CommandLine
                 case "--flat":
                 case "--gallery":
                 case "--bench-render":
+                case "--bench-game":
                 case "--demo":
                 case "--help":
                 case "-h":
@@ -177,6 +181,7 @@ public static class CommandLine
                         "--flat" => options with { Flat = true },
                         "--gallery" => options with { Gallery = true },
                         "--bench-render" => options with { BenchRender = true },
+                        "--bench-game" => options with { BenchGame = true },
                         "--demo" => options with { Demo = true },
                         "--offline" => options with { Offline = true },
                         "--no-gift-popup" => options with { NoGiftPopup = true },

@@ -51,7 +51,7 @@ public sealed class DesktopHost : IDisposable
         Runtime.Reset();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (m_Options.Frames is null && !m_Options.BenchRender) flags |= ConfigFlags.VSyncHint;
+        if (m_Options.Frames is null && !m_Options.BenchRender && !m_Options.BenchGame) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(m_Options.Width, m_Options.Height, Application.productName);
         if (!Raylib.IsWindowReady())
@@ -87,6 +87,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (!Open()) return 1;
         if (m_Options.BenchRender) return Bench.RenderBenchmark.Run(this);
+        if (m_Options.BenchGame) return Bench.GameViewBenchmark.Run(this);
 
         InstallServices();
         if (!StartScene()) return 2;

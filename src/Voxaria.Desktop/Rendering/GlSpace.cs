@@ -42,5 +42,5 @@ public static class GlSpace
     public static Matrix4x4 ToRaylib(Matrix4x4 rowVector) => Matrix4x4.Transpose(rowVector);
 
     /// <summary>The corner order OpenGL needs for a game triangle (a, b, c).</summary>
-    public static (int, int, int) Winding(int a, int b, int c) => (a, c, b);
+    public static (int, int, int) Winding(int a, int b, int c) => GpuVertexFormat.CornerOrder(a, b, c);
 }

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Voxaria.Platform;
 
 namespace Voxaria.Desktop.Rendering;
 
@@ -12,13 +13,17 @@ public sealed unsafe class GpuMesh
     public int IndexCount { get; }
     public int VertexCount { get; }
 
-    public GpuMesh(PackedChunk chunk)
+    public GpuMesh(PackedChunk chunk) : this(chunk.Vertices.AsSpan(0, chunk.VertexCount * MeshPacker.Stride), chunk.Indices) { }
+
+    public GpuMesh(PackedMeshPart part) : this(part.VertexBytes, part.IndexSpan) { }
+
+    public GpuMesh(ReadOnlySpan<byte> vertices, ReadOnlySpan<ushort> indices)
     {
-        VertexCount = chunk.VertexCount;
-        IndexCount = chunk.Indices.Length;
+        VertexCount = vertices.Length / MeshPacker.Stride;
+        IndexCount = indices.Length;
         m_Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(m_Vao);
-        fixed (byte* v = chunk.Vertices) m_Vbo = Rlgl.LoadVertexBuffer(v, chunk.Vertices.Length, false);
+        fixed (byte* v = vertices) m_Vbo = Rlgl.LoadVertexBuffer(v, vertices.Length, false);
         int stride = MeshPacker.Stride;
         Rlgl.SetVertexAttribute(0, 3, GlFloat, false, stride, 0);
         Rlgl.EnableVertexAttribute(0);
@@ -28,7 +33,7 @@ public sealed unsafe class GpuMesh
         Rlgl.EnableVertexAttribute(2);
         Rlgl.SetVertexAttribute(3, 4, GlUnsignedByte, true, stride, MeshPacker.OffsetColor);
         Rlgl.EnableVertexAttribute(3);
-        fixed (ushort* i = chunk.Indices) m_Ebo = Rlgl.LoadVertexBufferElement(i, chunk.Indices.Length * 2, false);
+        fixed (ushort* i = indices) m_Ebo = Rlgl.LoadVertexBufferElement(i, indices.Length * 2, false);
         Rlgl.DisableVertexArray();
     }
 

@@ -3,7 +3,7 @@ using Voxaria.Platform;
 namespace Voxaria.Desktop.Rendering;
 
 /// <summary>
-/// GPU copies of scene meshes. A mesh is packed and uploaded when first drawn and again only after
+/// GPU copies of scene meshes. A mesh is packed (unless a worker packed it) and uploaded when first drawn and again only after
 /// its <see cref="Mesh.Version"/> changes; a mesh no renderer showed during a frame is unloaded at
 /// the end of that frame (destroyed objects, swapped meshes).
 /// </summary>
@@ -36,8 +36,17 @@ public sealed class MeshCache : IDisposable
         {
             Release(e);
             var subs = new GpuMesh[mesh.subMeshCount][];
-            for (int s = 0; s < subs.Length; s++)
-                subs[s] = MeshPacker.Pack(mesh, s).Select(c => new GpuMesh(c)).ToArray();
+            if (mesh.packedParts is { } parts)
+            {
+                // Packed by a worker already: straight to the GPU, no copy and no packing here.
+                for (int s = 0; s < subs.Length; s++)
+                    subs[s] = parts.Where(p => p.SubMesh == s && p.IndexCount > 0).Select(p => new GpuMesh(p)).ToArray();
+            }
+            else
+            {
+                for (int s = 0; s < subs.Length; s++)
+                    subs[s] = MeshPacker.Pack(mesh, s).Select(c => new GpuMesh(c)).ToArray();
+            }
             e.SubMeshes = subs;
             e.Version = mesh.Version;
             UploadCount++;

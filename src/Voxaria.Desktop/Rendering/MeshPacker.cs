@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Numerics;
 using Voxaria.Platform;
 
@@ -8,16 +7,15 @@ namespace Voxaria.Desktop.Rendering;
 public sealed record PackedChunk(byte[] Vertices, ushort[] Indices, int VertexCount);
 
 /// <summary>
-/// Turns a sub-mesh into GPU chunks. Indices are 16-bit, so a sub-mesh using more than
-/// <see cref="MaxVertices"/> vertices is split at triangle boundaries. A vertex is 24 bytes:
-/// position 3×float, uv 2×unorm16 (v flipped so texture rows run top-down), normal 4×snorm8,
-/// colour 4×unorm8 — small, because software GL is bound by vertex traffic.
+/// Turns a sub-mesh held as arrays into GPU chunks of <see cref="GpuVertexFormat"/>. Indices are
+/// 16-bit, so a sub-mesh using more than <see cref="MaxVertices"/> vertices is split at triangle
+/// boundaries. Meshes the workers packed already (chunk meshes) skip this step.
 /// </summary>
 public static class MeshPacker
 {
-    public const int MaxVertices = 65535;
-    public const int Stride = 24;
-    public const int OffsetUv = 12, OffsetNormal = 16, OffsetColor = 20;
+    public const int MaxVertices = GpuVertexFormat.MaxVertices;
+    public const int Stride = GpuVertexFormat.Stride;
+    public const int OffsetUv = GpuVertexFormat.OffsetUv, OffsetNormal = GpuVertexFormat.OffsetNormal, OffsetColor = GpuVertexFormat.OffsetColor;
 
     public static List<PackedChunk> Pack(Mesh mesh, int subMesh, int maxVertices = MaxVertices)
     {
@@ -78,23 +76,5 @@ public static class MeshPacker
     }
 
     private static void WriteVertex(Span<byte> d, Vector3 p, Vector3 n, Vector2 uv, Platform.Color c)
-    {
-        BinaryPrimitives.WriteSingleLittleEndian(d, p.X);
-        BinaryPrimitives.WriteSingleLittleEndian(d[4..], p.Y);
-        BinaryPrimitives.WriteSingleLittleEndian(d[8..], p.Z);
-        BinaryPrimitives.WriteUInt16LittleEndian(d[OffsetUv..], Unorm16(uv.X));
-        BinaryPrimitives.WriteUInt16LittleEndian(d[(OffsetUv + 2)..], Unorm16(1f - uv.Y));
-        d[OffsetNormal] = Snorm8(n.X);
-        d[OffsetNormal + 1] = Snorm8(n.Y);
-        d[OffsetNormal + 2] = Snorm8(n.Z);
-        d[OffsetNormal + 3] = 0;
-        d[OffsetColor] = Unorm8(c.r);
-        d[OffsetColor + 1] = Unorm8(c.g);
-        d[OffsetColor + 2] = Unorm8(c.b);
-        d[OffsetColor + 3] = Unorm8(c.a);
-    }
-
-    private static ushort Unorm16(float v) => (ushort)Math.Clamp((int)MathF.Round(v * 65535f), 0, 65535);
-    private static byte Unorm8(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
-    private static byte Snorm8(float v) => unchecked((byte)(sbyte)Math.Clamp((int)MathF.Round(v * 127f), -127, 127));
+        => GpuVertexFormat.Write(d, p, n, uv, c);
 }

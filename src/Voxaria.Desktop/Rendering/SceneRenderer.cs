@@ -41,6 +41,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Renderers skipped by frustum culling during the last frame (all cameras).</summary>
     public int CulledLastFrame { get; private set; }
     public int DrawnLastFrame { get; private set; }
+    /// <summary>GPU draw calls and the vertices they sent in the last frame (every pass counted).</summary>
+    public int DrawCallsLastFrame { get; private set; }
+    public long VerticesLastFrame { get; private set; }
 
     /// <summary>Saves the frame being drawn to <paramref name="path"/> as well.</summary>
     public void CaptureThisFrame(string path) => m_Captures.Add(path);
@@ -51,7 +54,8 @@ public sealed class SceneRenderer : IDisposable
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Screen.width = width;
         Screen.height = height;
-        CulledLastFrame = DrawnLastFrame = 0;
+        CulledLastFrame = DrawnLastFrame = DrawCallsLastFrame = 0;
+        VerticesLastFrame = 0;
         GatherScene();
 
         Raylib.BeginDrawing();
@@ -208,7 +212,12 @@ public sealed class SceneRenderer : IDisposable
     {
         if (call.Chunks.Length == 0) return;
         Shader.SetObject(call.Model, worldToClipGl, call.Material, Textures.Get(call.Material.texture));
-        foreach (var chunk in call.Chunks) chunk.Draw();
+        foreach (var chunk in call.Chunks)
+        {
+            chunk.Draw();
+            DrawCallsLastFrame++;
+            VerticesLastFrame += chunk.VertexCount;
+        }
     }
 
     /// <summary>Renders one mesh off screen into a new texture (block icons) over a transparent background.</summary>

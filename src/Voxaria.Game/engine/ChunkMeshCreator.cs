@@ -6,7 +6,7 @@ namespace Voxaria;
 /// <summary>
 /// Builds a chunk's meshes. <see cref="RebuildMesh"/> starts a <see cref="MeskThread"/> on a pool
 /// thread; the job publishes its buffers under the record's lock, and the per-frame step on the main
-/// thread turns them into the render mesh (one sub-mesh per material), the chunk's solid collider
+/// thread hands the packed render mesh (one sub-mesh per material) to the chunk's mesh, the chunk's solid collider
 /// and a separate ray-only collider object (both shapes already built by the job). When rebuilds
 /// overlap, only a result newer than every result published before it is taken, so the newest
 /// job's mesh is the one that stays.
@@ -60,6 +60,14 @@ public sealed class ChunkMeshCreator : Component, IChunkMeshBuilder
         chunk.GetNeighbors();
         int generation = ++m_Generation;
         var job = new MeskThread(chunk, SideLength, renderer.sharedMaterials.Length, generation);
+        if (job.IsBuried)
+        {
+            // Nothing in it can be seen or reached: an empty result is published at once, without a job.
+            job.SkipWork();
+            lock (m_Lock) m_JobsRunning++;
+            OnWorkerCompleted(job);
+            return;
+        }
         job.SetCube(cube);
         lock (m_Lock) m_JobsRunning++;
         lock (job)
@@ -120,22 +128,26 @@ public sealed class ChunkMeshCreator : Component, IChunkMeshBuilder
     /// <summary>Turns published buffers into the render mesh and the colliders (main thread).</summary>
     public void UpdateMesh(Mesh mesh, Varn data)
     {
-        int materials = GetComponent<MeshRenderer>()?.sharedMaterials.Length ?? data.Faces.Count;
-        mesh.Clear();
-        mesh.vertices = data.Vertices.ToArray();
-        mesh.subMeshCount = Math.Max(1, materials);
-        for (int i = 0; i < materials; i++) mesh.SetTriangles(i < data.Faces.Count ? data.Faces[i].ToArray() : [], i);
-        mesh.uv = data.UVs.ToArray();
-        mesh.normals = data.Normals.ToArray();
+        int materials = GetComponent<MeshRenderer>()?.sharedMaterials.Length ?? data.Render.SubMeshCount;
+        // The job packed the vertices for the GPU already: the parts move over, nothing is copied.
+        mesh.SetPacked(data.Render.TakeParts(), Math.Max(1, materials), data.RenderBounds);
         m_HasRenderMesh = true;
 
         if (!Engine.GenerateColliders) return;
         var solid = GetComponent<MeshCollider>() ?? gameObject.AddComponent<MeshCollider>();
         ApplyCollisionShape(solid, data.SolidCollider, data.SolidColliderVertices, data.SolidColliderFaces);
 
-        // The old ray-only object stays until its replacement exists, so rays keep meeting plants and water.
-        ClearChilds();
-        if (data.NoCollideVertices.Count > 0) noCollideCollider = CreateRayOnlyCollider(data);
+        // The ray-only object is kept and given the new shape, so rays keep meeting plants and water;
+        // it goes only when the chunk has nothing ray-only left.
+        if (data.NoCollideVertices.Count == 0) ClearChilds();
+        else if (noCollideCollider is { } kept && kept && m_Childs.Count == 1
+                 && kept.GetComponent<MeshCollider>() is { } keptCollider)
+            ApplyCollisionShape(keptCollider, data.NoCollideCollider, data.NoCollideVertices, data.NoCollideFaces);
+        else
+        {
+            ClearChilds();
+            noCollideCollider = CreateRayOnlyCollider(data);
+        }
     }
 
     private GameObject CreateRayOnlyCollider(Varn data)
@@ -161,10 +173,11 @@ public sealed class ChunkMeshCreator : Component, IChunkMeshBuilder
         return go;
     }
 
-    // The job built the shape already; buffers filled any other way are built here, on the main thread.
+    // The job built the shape already (the collider trades buffers with it); buffers filled any other
+    // way are built here, on the main thread.
     private static void ApplyCollisionShape(MeshCollider collider, MeshColliderData built, List<System.Numerics.Vector3> vertices, List<int> triangles)
     {
-        if (built.isBuilt) collider.SetPrebuilt(built);
+        if (built.isBuilt) collider.TakePrebuilt(built);
         else collider.SetTriangles(CollectionsMarshal.AsSpan(vertices), CollectionsMarshal.AsSpan(triangles));
     }
 

@@ -22,6 +22,8 @@ public sealed partial class Engine : Component
     public int lTargetFPS = 60;
     public int lMaxChunkSaves = 2;
     public bool lGenerateColliders = true;
+    /// <summary>Chunk meshes leave out faces nothing can see (off: every voxel not enclosed is drawn whole).</summary>
+    public bool lCullHiddenFaces = true;
     public bool lSendCameraLookEvents = true;
     public bool lSendCursorEvents;
     public bool lSaveVoxelData = true;
@@ -49,6 +51,7 @@ public sealed partial class Engine : Component
     public static int TargetFPS = 60;
     public static int MaxChunkSaves = 2;
     public static bool GenerateColliders = true;
+    public static bool CullHiddenFaces = true;
     public static bool SendCameraLookEvents = true;
     public static bool SendCursorEvents;
     public static bool SaveVoxelData = true;
@@ -150,6 +153,7 @@ public sealed partial class Engine : Component
 
         // Switches and distances for chunks, meshes and dispatch.
         GenerateColliders = lGenerateColliders;
+        CullHiddenFaces = lCullHiddenFaces;
         SaveVoxelData = lSaveVoxelData && !ViewOnly && !OpenWorld.Refused;
         GenerateMeshes = lGenerateMeshes;
         ChunkSpawnDistance = lChunkSpawnDistance;
@@ -304,7 +308,7 @@ public sealed partial class Engine : Component
         DefaultWorldSize = 256;
         TargetFPS = 60;
         MaxChunkSaves = 2;
-        GenerateColliders = SendCameraLookEvents = SaveVoxelData = GenerateMeshes = true;
+        GenerateColliders = SendCameraLookEvents = SaveVoxelData = GenerateMeshes = CullHiddenFaces = true;
         SendCursorEvents = false;
         SeaLevel = 0;
         lowLimit = highLimit = 0;

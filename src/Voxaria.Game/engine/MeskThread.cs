@@ -10,8 +10,10 @@ public delegate void WorkCompleteHandler(MeskThread worker);
 /// <summary>
 /// One chunk mesh job. On the main thread it takes a snapshot of the chunk's voxels and of the
 /// facing layers of its six neighbours; on a pool thread it walks the snapshot, drops voxels
-/// enclosed by solid neighbours, appends every other block's own mesh (turned by the voxel's dir)
-/// and the collision boxes, builds the collision shapes from them, then hands its buffers to
+/// enclosed by solid neighbours, appends every other block's faces (turned by the voxel's dir)
+/// already packed for the GPU — leaving out, while <see cref="Engine.CullHiddenFaces"/> is on, each
+/// face that an opaque full neighbour covers and water faces against water — plus the collision
+/// boxes, builds the collision shapes from them, then hands its buffers to
 /// <see cref="OnWorkComplete"/>. The job reads only that snapshot, the plain block arrays and the
 /// settings copied at creation.
 /// </summary>
@@ -25,9 +27,19 @@ public sealed class MeskThread
     public Vector3[] m_CubeVertices = [];
     public int[] m_CubeTriangles = [];
     public int m_CubeVertexCount;
-    // The side (a Direction) each cube triangle faces; a side against another solid box is left out.
-    private byte[] m_CubeTriangleSides = [];
-    private static (Mesh? mesh, int version, byte[] sides) s_CubeSides;
+    // The cube's triangles sorted by the side (a Direction) they face, each side with its own vertices;
+    // a side against another solid box is left out. Null when the cube's sides cannot be told apart.
+    private CubeSide[]? m_CubeSides;
+    private static (Mesh? mesh, int version, CubeSide[]? sides, bool unit) s_CubeSides;
+    private bool m_UnitSides;
+
+    private sealed record CubeSide(Vector3[] Vertices, int[] Triangles);
+
+    // Open sides (bit d for Direction d) of each solid box while the job runs; null outside BuildAll.
+    private byte[]? m_Open;
+    // The places whose open-side byte is not 0, in the order they were met.
+    private int[]? m_Marked;
+    private int m_MarkedCount;
 
     public event WorkCompleteHandler? OnWorkComplete;
 
@@ -37,8 +49,13 @@ public sealed class MeskThread
     static MeskThread() => ProcessState.Register(StateScope.Run, static () => Dispatcher = null);
 
     private Varn? m_Buffers;
+    private Vector3 m_Min = new(float.MaxValue), m_Max = new(float.MinValue);
     private readonly BlockMeshInfo[] m_Blocks;
+    private readonly byte[] m_Flags;
     private readonly bool m_GenerateColliders;
+    private readonly bool m_Cull;
+    // The world side each block-local side faces after a turn: entry rotation · 6 + side.
+    private static readonly byte[] s_TurnedSide = TurnedSides();
     // Voxels of the chunk padded by one layer on every side: index (x+1) + (y+1)·P + (z+1)·P².
     private uint[]? m_Voxels;
     private readonly int m_Padded;
@@ -53,7 +70,9 @@ public sealed class MeskThread
         SideLength = sideLength;
         Generation = generation;
         m_Blocks = BlockMeshTable.Current;
+        m_Flags = BlockMeshTable.Flags;
         m_GenerateColliders = Engine.GenerateColliders;
+        m_Cull = Engine.CullHiddenFaces;
         m_Buffers = Varn.Rent(materialCount);
         m_Padded = sideLength + 2;
         if (chunk is not null) TakeSnapshot(chunk);
@@ -67,10 +86,46 @@ public sealed class MeskThread
         var cached = s_CubeSides;
         if (!ReferenceEquals(cached.mesh, cube) || cached.version != cube.Version)
         {
-            cached = (cube, cube.Version, TriangleSides(m_CubeVertices, m_CubeTriangles));
+            var split = SplitBySide(m_CubeVertices, m_CubeTriangles);
+            // Sides that are unit squares on the cell's faces (every corner at ±0.5) can be merged into rectangles.
+            bool unit = split is not null && split.All(side => side.Vertices.Length == 4
+                && side.Vertices.All(v => MathF.Abs(MathF.Abs(v.X) - 0.5f) < 1e-6f && MathF.Abs(MathF.Abs(v.Y) - 0.5f) < 1e-6f
+                                          && MathF.Abs(MathF.Abs(v.Z) - 0.5f) < 1e-6f));
+            cached = (cube, cube.Version, split, unit);
             s_CubeSides = cached;
         }
-        m_CubeTriangleSides = cached.sides;
+        m_CubeSides = cached.sides;
+        m_UnitSides = cached.unit;
+    }
+
+    private static CubeSide[]? SplitBySide(Vector3[] verts, int[] tris)
+    {
+        if (tris.Length % 3 != 0 || tris.Any(t => (uint)t >= (uint)verts.Length)) return null;
+        var sides = TriangleSides(verts, tris);
+        var result = new CubeSide[Directions.Count];
+        for (int d = 0; d < Directions.Count; d++)
+        {
+            var map = new Dictionary<int, int>();
+            var v = new List<Vector3>();
+            var t = new List<int>();
+            for (int k = 0; k < sides.Length; k++)
+            {
+                if (sides[k] != d) continue;
+                for (int c = 0; c < 3; c++)
+                {
+                    int src = tris[3 * k + c];
+                    if (!map.TryGetValue(src, out int slot))
+                    {
+                        slot = v.Count;
+                        map[src] = slot;
+                        v.Add(verts[src]);
+                    }
+                    t.Add(slot);
+                }
+            }
+            result[d] = new CubeSide(v.ToArray(), t.ToArray());
+        }
+        return result;
     }
 
     private static byte[] TriangleSides(Vector3[] verts, int[] tris)
@@ -138,6 +193,13 @@ public sealed class MeskThread
         }
     }
 
+    /// <summary>Ends a job that has nothing to build (a buried chunk): its buffers stay empty.</summary>
+    public void SkipWork()
+    {
+        if (m_Voxels is { } snap) ArrayPool<uint>.Shared.Return(snap);
+        m_Voxels = null;
+    }
+
     public void DoWork()
     {
         try
@@ -161,6 +223,14 @@ public sealed class MeskThread
         var snap = m_Voxels;
         if (snap is null || m_Buffers is null) return;
         int side = SideLength, p = m_Padded, pp = p * p;
+        // Open sides of the solid boxes are gathered first and merged into rectangles at the end.
+        if (m_GenerateColliders && m_CubeSides is not null && m_UnitSides)
+        {
+            m_Open = ArrayPool<byte>.Shared.Rent(side * side * side);
+            m_Marked = ArrayPool<int>.Shared.Rent(side * side * side);
+            m_MarkedCount = 0;
+            Array.Clear(m_Open, 0, side * side * side);
+        }
         for (int x = 0; x < side; x++)
             for (int y = 0; y < side; y++)
             {
@@ -179,6 +249,16 @@ public sealed class MeskThread
                     CreateCustomMesh(id, (ushort)(v >> 16), x, y, z);
                 }
             }
+        var bounds = m_Buffers;
+        if (bounds.FaceCount > 0) bounds.RenderBounds = Bounds.FromMinMax(m_Min, m_Max);
+        if (m_Open is { } open)
+        {
+            AddMergedSides(open);
+            ArrayPool<byte>.Shared.Return(open);
+            ArrayPool<int>.Shared.Return(m_Marked!);
+            m_Open = null;
+            m_Marked = null;
+        }
         // The tree is the costly part of a collider; built here, the main thread only copies it in.
         if (m_GenerateColliders)
         {
@@ -198,43 +278,69 @@ public sealed class MeskThread
                && IsSolid(snap[i + pp]) && IsSolid(snap[i - pp]);
     }
 
-    private bool IsSolid(uint voxel)
+    private bool IsSolid(uint voxel) => (m_Flags[(ushort)voxel] & BlockFlags.Solid) != 0;
+
+    /// <summary>
+    /// The chunk and the facing layers of all six neighbours are solid: every voxel is enclosed, so
+    /// the job would build nothing at all (main thread, after the snapshot).
+    /// </summary>
+    public bool IsBuried
     {
-        ushort id = (ushort)voxel;
-        return id < m_Blocks.Length && m_Blocks[id].Solid;
+        get
+        {
+            var snap = m_Voxels;
+            if (snap is null) return false;
+            int side = SideLength, p = m_Padded, pp = p * p;
+            var flags = m_Flags;
+            // Every cell of the padded cube except its edges and corners, which no voxel looks at.
+            for (int z = 0; z < p; z++)
+            {
+                bool zEdge = z == 0 || z == side + 1;
+                for (int y = 0; y < p; y++)
+                {
+                    bool yEdge = y == 0 || y == side + 1;
+                    if (zEdge && yEdge) continue;
+                    int row = y * p + z * pp;
+                    int from = zEdge || yEdge ? 1 : 0, to = zEdge || yEdge ? side : side + 1;
+                    for (int x = from; x <= to; x++)
+                        if ((flags[(ushort)snap[row + x]] & BlockFlags.Solid) == 0) return false;
+                }
+            }
+            return true;
+        }
     }
 
     /// <summary>
-    /// Appends block <paramref name="id"/>'s mesh turned by <paramref name="dir"/> at (x, y, z), and its
-    /// collision shapes: a solid box for cube blocks, the block's own mesh plus a ray-only box for mesh
-    /// blocks, a ray-only box for the rest.
+    /// Appends block <paramref name="id"/>'s faces turned by <paramref name="dir"/> at (x, y, z) (without
+    /// the hidden ones while culling is on), and its collision shapes: a solid box for cube blocks, the
+    /// block's own whole mesh plus a ray-only box for mesh blocks, a ray-only box for the rest.
     /// </summary>
     public void CreateCustomMesh(ushort id, ushort dir, int x, int y, int z)
     {
         var buffers = m_Buffers!;
-        if (buffers.Faces.Count == 0) Log.Error("Error No Faces");
         ref readonly var block = ref m_Blocks[id];
-        var offset = new Vector3(x, y, z);
-        if (block is { Vertices: { } verts, Normals: { } normals, UV: { } uv, Triangles: { } tris })
+        if (block is { Packed: { } packed, Vertices: { } verts, Triangles: { } tris })
         {
             int rotation = m_Chunk is not null ? dir : (int)block.Rotation;
-            int n = verts.Length;
-            int start = buffers.FaceCount;
-            var outVerts = Grow(buffers.Vertices, n);
-            var outNormals = Grow(buffers.Normals, n);
-            for (int i = 0; i < n; i++)
-            {
-                outVerts[i] = Turn(verts[i], rotation) + offset;
-                outNormals[i] = Turn(normals[i], rotation);
-            }
-            uv.AsSpan().CopyTo(Grow(buffers.UVs, uv.Length));
+            if ((uint)rotation >= BlockMeshInfo.Rotations) rotation = 0;
             int submesh = block.SubmeshIndex;
-            if ((uint)submesh < (uint)buffers.Faces.Count) AddIndices(buffers.Faces[submesh], tris, start);
-            buffers.FaceCount += n;
+            var offset = new Vector3(x, y, z);
+            if ((uint)submesh < (uint)buffers.Render.SubMeshCount)
+            {
+                int added = AddFaces(buffers.Render.PartFor(submesh, block.PackedVertexCount), in block, packed, rotation, x, y, z);
+                if (added > 0)
+                {
+                    buffers.FaceCount += added;
+                    m_Min = Vector3.Min(m_Min, offset + block.LocalMin);
+                    m_Max = Vector3.Max(m_Max, offset + block.LocalMax);
+                }
+            }
 
             if (m_GenerateColliders && block.Collider == ColliderType.mesh)
             {
-                outVerts.CopyTo(Grow(buffers.SolidColliderVertices, n));
+                int n = verts.Length;
+                var outVerts = Grow(buffers.SolidColliderVertices, n);
+                for (int i = 0; i < n; i++) outVerts[i] = Turn(verts[i], rotation) + offset;
                 AddIndices(buffers.SolidColliderFaces, tris, buffers.SolidFaceCount);
                 buffers.SolidFaceCount += n;
             }
@@ -244,57 +350,186 @@ public sealed class MeskThread
         else AddCubeMesh(x, y, z, false);
     }
 
+    // Copies the block's packed face groups that can be seen into the part; returns the vertices added.
+    private int AddFaces(PackedMeshPart part, in BlockMeshInfo block, PackedFaceGroup[] packed, int rotation, int x, int y, int z)
+    {
+        var snap = m_Voxels!;
+        int p = m_Padded, pp = p * p;
+        int i = (x + 1) + (y + 1) * p + (z + 1) * pp;
+        var offset = new Vector3(x, y, z);
+        int added = 0;
+        for (int g = 0; g < BlockMeshInfo.Groups; g++)
+        {
+            ref readonly var group = ref packed[rotation * BlockMeshInfo.Groups + g];
+            int count = group.VertexCount;
+            if (count == 0) continue;
+            if (g < Directions.Count && m_Cull)
+            {
+                int side = s_TurnedSide[rotation * Directions.Count + g];
+                int n = side switch
+                {
+                    (int)Direction.up => i + p,
+                    (int)Direction.down => i - p,
+                    (int)Direction.right => i + 1,
+                    (int)Direction.left => i - 1,
+                    (int)Direction.forward => i + pp,
+                    _ => i - pp,
+                };
+                if (Hides((ushort)snap[n], side, in block)) continue;
+            }
+            int first = part.VertexCount;
+            var dst = part.AddVertices(count);
+            group.Vertices.AsSpan().CopyTo(dst);
+            for (int k = 0; k < count; k++) GpuVertexFormat.OffsetPosition(dst.Slice(k * GpuVertexFormat.Stride), offset);
+            var src = group.Indices;
+            var idx = part.AddIndices(src.Length);
+            for (int k = 0; k < src.Length; k++) idx[k] = (ushort)(src[k] + first);
+            added += count;
+        }
+        return added;
+    }
+
+    // A face towards `side` is hidden by an opaque full neighbour; a water face by water that reaches
+    // at least as high (always above and below).
+    private bool Hides(ushort neighbour, int side, in BlockMeshInfo block)
+    {
+        byte f = m_Flags[neighbour];
+        if ((f & BlockFlags.Opaque) != 0) return true;
+        if ((f & BlockFlags.Water) == 0 || !block.IsWater) return false;
+        if (side is (int)Direction.up or (int)Direction.down) return true;
+        return m_Blocks[neighbour].WaterTop >= block.WaterTop;
+    }
+
+    private static byte[] TurnedSides()
+    {
+        var t = new byte[BlockMeshInfo.Rotations * Directions.Count];
+        for (int r = 0; r < BlockMeshInfo.Rotations; r++)
+            for (int d = 0; d < Directions.Count; d++)
+                t[r * Directions.Count + d] = (byte)((Direction)d).Rotate((MeshRotation)r);
+        return t;
+    }
+
     /// <summary>Appends the unit cube at (x, y, z) to the solid or the ray-only collision buffers.</summary>
     public void AddCubeMesh(int x, int y, int z, bool solid)
     {
         var buffers = m_Buffers!;
         var offset = new Vector3(x, y, z);
+        if (solid && m_CubeSides is { } sides && m_Voxels is not null)
+        {
+            AddOpenSides(buffers, sides, x, y, z);
+            return;
+        }
         var verts = solid ? buffers.SolidColliderVertices : buffers.NoCollideVertices;
         var faces = solid ? buffers.SolidColliderFaces : buffers.NoCollideFaces;
         int start = solid ? buffers.SolidFaceCount : buffers.NoCollideFaceCount;
         var cube = m_CubeVertices;
         var outVerts = Grow(verts, cube.Length);
         for (int i = 0; i < cube.Length; i++) outVerts[i] = cube[i] + offset;
-        if (solid) AddOpenSides(faces, x, y, z, start);
-        else AddIndices(faces, m_CubeTriangles, start);
+        AddIndices(faces, m_CubeTriangles, start);
         if (solid) buffers.SolidFaceCount += m_CubeVertexCount;
         else buffers.NoCollideFaceCount += m_CubeVertexCount;
     }
 
     /// <summary>
-    /// The solid box's triangles except those on a side shared with another solid box: such a side
-    /// lies inside solid space, where no body or ray can reach it.
+    /// The solid box's sides except those shared with another solid box: such a side lies inside
+    /// solid space, where no body or ray can reach it.
     /// </summary>
-    private void AddOpenSides(List<int> faces, int x, int y, int z, int start)
+    private void AddOpenSides(Varn buffers, CubeSide[] sides, int x, int y, int z)
     {
-        var snap = m_Voxels;
-        var tris = m_CubeTriangles;
-        var sides = m_CubeTriangleSides;
-        if (snap is null || sides.Length * 3 != tris.Length)
-        {
-            AddIndices(faces, tris, start);
-            return;
-        }
+        var snap = m_Voxels!;
+        var flags = m_Flags;
         int p = m_Padded, pp = p * p;
         int i = (x + 1) + (y + 1) * p + (z + 1) * pp;
-        for (int t = 0; t < sides.Length; t++)
+        var offset = new Vector3(x, y, z);
+        if (m_Open is { } open)
         {
-            int n = (Direction)sides[t] switch
+            int mask = 0;
+            if ((flags[(ushort)snap[i + p]] & BlockFlags.CubeCollider) == 0) mask |= 1 << (int)Direction.up;
+            if ((flags[(ushort)snap[i - p]] & BlockFlags.CubeCollider) == 0) mask |= 1 << (int)Direction.down;
+            if ((flags[(ushort)snap[i + 1]] & BlockFlags.CubeCollider) == 0) mask |= 1 << (int)Direction.right;
+            if ((flags[(ushort)snap[i - 1]] & BlockFlags.CubeCollider) == 0) mask |= 1 << (int)Direction.left;
+            if ((flags[(ushort)snap[i + pp]] & BlockFlags.CubeCollider) == 0) mask |= 1 << (int)Direction.forward;
+            if ((flags[(ushort)snap[i - pp]] & BlockFlags.CubeCollider) == 0) mask |= 1 << (int)Direction.back;
+            if (mask == 0) return;
+            int side = SideLength, at = x + y * side + z * side * side;
+            open[at] = (byte)mask;
+            m_Marked![m_MarkedCount++] = at;
+            return;
+        }
+        for (int d = 0; d < Directions.Count; d++)
+        {
+            int n = d switch
             {
-                Direction.up => i + p,
-                Direction.down => i - p,
-                Direction.right => i + 1,
-                Direction.left => i - 1,
-                Direction.forward => i + pp,
+                (int)Direction.up => i + p,
+                (int)Direction.down => i - p,
+                (int)Direction.right => i + 1,
+                (int)Direction.left => i - 1,
+                (int)Direction.forward => i + pp,
                 _ => i - pp,
             };
-            ushort id = (ushort)snap[n];
-            if (id < m_Blocks.Length && m_Blocks[id].Present && m_Blocks[id].Collider == ColliderType.cube) continue;
-            var span = Grow(faces, 3);
-            span[0] = tris[3 * t] + start;
-            span[1] = tris[3 * t + 1] + start;
-            span[2] = tris[3 * t + 2] + start;
+            if ((flags[(ushort)snap[n]] & BlockFlags.CubeCollider) != 0) continue;
+            var side = sides[d];
+            var outVerts = Grow(buffers.SolidColliderVertices, side.Vertices.Length);
+            for (int k = 0; k < outVerts.Length; k++) outVerts[k] = side.Vertices[k] + offset;
+            AddIndices(buffers.SolidColliderFaces, side.Triangles, buffers.SolidFaceCount);
+            buffers.SolidFaceCount += side.Vertices.Length;
         }
+    }
+
+    /// <summary>
+    /// Emits the gathered open sides of the solid boxes, each layer's coplanar neighbouring sides of
+    /// one direction merged into rectangles (greedily from each side not yet covered: along the first
+    /// axis, then the second). A rectangle covers exactly the squares it replaces, so bodies and rays
+    /// meet the same surface.
+    /// </summary>
+    private void AddMergedSides(byte[] open)
+    {
+        var buffers = m_Buffers!;
+        var sides = m_CubeSides!;
+        int side = SideLength, sq = side * side;
+        Span<int> stride = [1, side, sq]; // x, y, z
+        for (int d = 0; d < Directions.Count; d++)
+        {
+            int bit = 1 << d;
+            int axis = d switch { (int)Direction.right or (int)Direction.left => 0, (int)Direction.up or (int)Direction.down => 1, _ => 2 };
+            int ua = axis == 0 ? 1 : 0, va = axis == 2 ? 1 : 2; // the two axes in the side's plane
+            var template = sides[d];
+            var marked = m_Marked!;
+            for (int m = 0; m < m_MarkedCount; m++)
+            {
+                int at = marked[m];
+                if ((open[at] & bit) == 0) continue; // no open side this way, or taken by a rectangle already
+                Span<int> cell = [at % side, at / side % side, at / sq];
+                int w = cell[axis], u = cell[ua], v = cell[va];
+                int u1 = u;
+                while (u1 + 1 < side && (open[at + (u1 + 1 - u) * stride[ua]] & bit) != 0) u1++;
+                int v1 = v;
+                while (v1 + 1 < side && RowOpen(open, at + (v1 + 1 - v) * stride[va], u1 - u, stride[ua], bit)) v1++;
+                for (int vv = v; vv <= v1; vv++)
+                    for (int uu = u; uu <= u1; uu++)
+                        open[at + (uu - u) * stride[ua] + (vv - v) * stride[va]] &= (byte)~bit;
+
+                var outVerts = Grow(buffers.SolidColliderVertices, template.Vertices.Length);
+                for (int k = 0; k < outVerts.Length; k++)
+                {
+                    var t = template.Vertices[k];
+                    Span<float> c = [t.X, t.Y, t.Z];
+                    c[axis] += w;
+                    c[ua] = c[ua] < 0 ? u - 0.5f : u1 + 0.5f;
+                    c[va] = c[va] < 0 ? v - 0.5f : v1 + 0.5f;
+                    outVerts[k] = new Vector3(c[0], c[1], c[2]);
+                }
+                AddIndices(buffers.SolidColliderFaces, template.Triangles, buffers.SolidFaceCount);
+                buffers.SolidFaceCount += template.Vertices.Length;
+            }
+        }
+    }
+
+    private static bool RowOpen(byte[] open, int start, int extra, int step, int bit)
+    {
+        for (int k = 0; k <= extra; k++)
+            if ((open[start + k * step] & bit) == 0) return false;
+        return true;
     }
 
     /// <summary>A block-local point turned about the vertical axis by a voxel's dir.</summary>

@@ -39,11 +39,13 @@ public sealed class TerrainGenerator : Component, IChunkGenerator
     private const float MinorFrequency = 0.085f;
 
     // Per-chunk scratch (main thread; one set per thread keeps it safe anyway).
-    [ThreadStatic] private static float[]? t_MajorRow;
-    [ThreadStatic] private static float[]? t_MinorRow;
     [ThreadStatic] private static float[]? t_LevelY;
     [ThreadStatic] private static float[]? t_ColumnZ;
     [ThreadStatic] private static bool[]? t_OutsideZ;
+    [ThreadStatic] private static float[]? t_ColumnX;
+    [ThreadStatic] private static byte[]? t_LevelKind;
+    [ThreadStatic] private static ushort[]? t_LevelWater;
+    [ThreadStatic] private static int[]? t_GroundEnd, t_TopEnd, t_Decorations;
 
     private static bool s_WarnedNoWater;
 
@@ -60,16 +62,18 @@ public sealed class TerrainGenerator : Component, IChunkGenerator
         while (Engine.WorldSeed == 0) Engine.GetSeed();
         seed = Engine.WorldSeed;
 
+        m_WroteAny = false;
         GenerateVoxelData();
 
-        chunk.Empty = true;
-        int length = chunk.GetDataLength();
-        for (int raw = 0; raw < length; raw++)
-        {
-            if (chunk.GetVoxelSimple(raw).data == 0) continue;
-            chunk.Empty = false;
-            break;
-        }
+        // A chunk the generator wrote into is not empty; otherwise look (it may have held voxels before).
+        chunk.Empty = !m_WroteAny;
+        if (chunk.Empty && chunk.RawVoxels is { } voxels)
+            for (int i = voxels.AsSpan().IndexOfAnyExcept(0u); i >= 0 && i < voxels.Length; i++)
+                if ((ushort)voxels[i] != 0)
+                {
+                    chunk.Empty = false;
+                    break;
+                }
         chunk.VoxelsDone = true;
     }
 
@@ -85,63 +89,165 @@ public sealed class TerrainGenerator : Component, IChunkGenerator
         }
     }
 
+    // Natural terrain, column by column. Level h of a column is ground (dirt, bedrock when deep) while
+    // major > h + 1 and major > minor + h + 1, and its top block (grass, sand at or below the sea) while
+    // major > h and major > minor + h; both hold for a run of levels from the bottom, so each column is
+    // two spans plus the sea above. A top block on dry land may get a decoration; decorations are drawn
+    // after the ground, in the order the levels were once visited one by one (x, then y, then z), and a
+    // decoration's write gives way to ground written at a place visited after its own.
     private void GenerateNatural(Chunk c)
     {
-        int side = c.SideLength;
+        int side = c.SideLength, sq = side * side;
         int baseLevel = c.ChunkIndex.y * side;
         float seaLevel = Engine.SeaLevel;
         int lowLimit = Engine.lowLimit;
-        float s = seed;
         PrepareColumns(c, out var levelY, out var columnZ, out var outsideZ, out bool anyInside);
         if (!anyInside) return;
-        var major = Scratch(ref t_MajorRow, side);
-        var minor = Scratch(ref t_MinorRow, side);
+        var columnX = Scratch(ref t_ColumnX, side);
+        for (int x = 0; x < side; x++) columnX[x] = c.VoxelIndexToPosition(x, 0, 0).X;
+        var noise = TerrainColumns.Get(columnX, columnZ, side, seed, m_MajorHeight, m_MinorHeight);
         var (bottomWater, topWater) = SeaWaters();
 
+        // What each level is: deep, at or below the sea, below it; and the water it gets without ground.
+        var kind = t_LevelKind is { } lk && lk.Length >= side ? lk : t_LevelKind = new byte[side];
+        var water = t_LevelWater is { } lw && lw.Length >= side ? lw : t_LevelWater = new ushort[side];
+        int seaEnd = 0; // levels below this may hold water
+        for (int y = 0; y < side; y++)
+        {
+            float py = levelY[y];
+            bool deep = py < lowLimit;
+            bool atOrBelowSea = !deep && py <= seaLevel;
+            bool belowSea = !deep && py < seaLevel;
+            kind[y] = (byte)((deep ? Deep : 0) | (atOrBelowSea ? AtOrBelowSea : 0));
+            water[y] = atOrBelowSea ? (belowSea ? bottomWater : topWater) : (ushort)0;
+            if (water[y] != 0) seaEnd = y + 1;
+        }
+
+        var voxels = c.RawVoxels!;
+        // Wholly above every column's ground (a level h holds ground only while major > h) and the sea.
+        if (seaEnd == 0 && baseLevel > noise.HighestMajor + 1 && AllInside(outsideZ, columnX, side)) return;
+        var groundEnd = t_GroundEnd is { } ge && ge.Length >= sq ? ge : t_GroundEnd = new int[sq];
+        var topEnd = t_TopEnd is { } te && te.Length >= sq ? te : t_TopEnd = new int[sq];
+        var decorations = t_Decorations is { } d && d.Length >= sq ? d : t_Decorations = new int[sq];
+        int decorationCount = 0;
+        bool wrote = false, allGround = true;
+        // Wholly below every column's ground, with two levels to spare for rounding.
+        if (baseLevel + side + 3 < noise.LowestGround && AllInside(outsideZ, columnX, side))
+        {
+            FillRows(voxels, kind, side);
+            m_WroteAny = true;
+            return;
+        }
         for (int x = 0; x < side; x++)
         {
-            float px = c.VoxelIndexToPosition(x, 0, 0).X;
-            if (OutsideWorld(px)) continue;
-            // The noise depends only on the column: one pair of samples per (x, z).
+            bool outsideX = OutsideWorld(columnX[x]);
             for (int z = 0; z < side; z++)
             {
-                if (outsideZ[z]) continue;
-                float pz = columnZ[z];
-                ColumnNoise(px, pz, s, m_MajorHeight, m_MinorHeight, out major[z], out minor[z]);
-            }
-
-            for (int y = 0; y < side; y++)
-            {
-                int h = baseLevel + y;
-                float py = levelY[y];
-                bool deep = py < lowLimit;
-                bool atOrBelowSea = !deep && py <= seaLevel;
-                bool belowSea = !deep && py < seaLevel;
-
-                for (int z = 0; z < side; z++)
+                int col = x + z * side;
+                if (outsideX || outsideZ[z])
                 {
-                    if (outsideZ[z]) continue;
-                    float a = major[z], b = minor[z];
-
-                    bool top = a > h && a > b + h;
-                    if (top) c.SetVoxelSimple(x, y, z, atOrBelowSea ? Sand : Grass, 0);
-
-                    if (a > h + 1 && a > b + h + 1)
-                    {
-                        c.SetVoxelSimple(x, y, z, deep ? Bedrock : Dirt, 0);
-                        continue;
-                    }
-
-                    if (atOrBelowSea && !top)
-                    {
-                        ushort water = belowSea ? bottomWater : topWater;
-                        if (water != 0) c.SetVoxelSimple(x, y, z, water, 0);
-                    }
-
-                    if (top && !deep && !atOrBelowSea) Decorate(c, x, y, z, side);
+                    groundEnd[col] = topEnd[col] = -1; // no writes at all
+                    allGround = false;
+                    continue;
                 }
+                float a = noise.Major[col], b = noise.Minor[col];
+                int tops = LevelsWhere(a, b, baseLevel, side, 0);
+                int ground = LevelsWhere(a, b, baseLevel, side, 1);
+                groundEnd[col] = ground;
+                topEnd[col] = tops;
+                allGround &= ground == side;
+                for (int y = ground; y < tops; y++)
+                    if ((kind[y] & (Deep | AtOrBelowSea)) == 0) decorations[decorationCount++] = x * sq + y * side + z;
+                wrote |= tops > 0 || seaEnd > tops;
             }
         }
+        if (allGround) FillRows(voxels, kind, side);
+        else
+        {
+            for (int col = 0; col < sq; col++)
+            {
+                int tops = topEnd[col];
+                if (tops < 0 || (tops == 0 && seaEnd == 0)) continue; // outside, or nothing but air
+                int x = col % side, z = col / side, ground = groundEnd[col];
+                int i = x + z * sq;
+                int y = 0;
+                for (; y < ground; y++, i += side) voxels[i] = (kind[y] & Deep) != 0 ? Bedrock : Dirt;
+                for (; y < tops; y++, i += side) voxels[i] = (kind[y] & AtOrBelowSea) != 0 ? Sand : Grass;
+                for (; y < seaEnd; y++, i += side)
+                    if (water[y] != 0) voxels[i] = water[y];
+            }
+        }
+        m_WroteAny = wrote;
+        if (decorationCount == 0) return;
+
+        Array.Sort(decorations, 0, decorationCount);
+        m_GroundEnd = topEnd;
+        m_Water = water;
+        for (int k = 0; k < decorationCount; k++)
+        {
+            int key = decorations[k];
+            m_DecorationAt = key;
+            Decorate(c, key / sq, key / side % side, key % side, side);
+        }
+        m_DecorationAt = -1;
+        m_GroundEnd = null;
+        m_Water = null;
+    }
+
+    private const byte Deep = 1, AtOrBelowSea = 2;
+
+    // Ground in every place: whole rows of one block per level.
+    private static void FillRows(uint[] voxels, byte[] kind, int side)
+    {
+        int sq = side * side;
+        for (int y = 0; y < side; y++)
+        {
+            uint id = CustomVoxelData.Pack((kind[y] & Deep) != 0 ? Bedrock : Dirt, 0);
+            for (int z = 0; z < side; z++) voxels.AsSpan(y * side + z * sq, side).Fill(id);
+        }
+    }
+
+    private static bool AllInside(bool[] outsideZ, float[] columnX, int side)
+    {
+        for (int i = 0; i < side; i++)
+            if (outsideZ[i] || OutsideWorld(columnX[i])) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// How many levels of the chunk, from its bottom, are top (<paramref name="lift"/> 0) or ground
+    /// (<paramref name="lift"/> 1) for a column's samples: the rule holds for a run from the bottom.
+    /// </summary>
+    private static int LevelsWhere(float a, float b, int baseLevel, int side, int lift)
+    {
+        // An estimate from the threshold, then exact steps with the rule itself.
+        float limit = MathF.Min(a, a - b) - lift;
+        int n = float.IsNaN(limit) ? 0 : (int)Math.Clamp(MathF.Ceiling(limit) - baseLevel, 0f, side);
+        while (n > 0 && !Holds(a, b, baseLevel + n - 1, lift)) n--;
+        while (n < side && Holds(a, b, baseLevel + n, lift)) n++;
+        return n;
+    }
+
+    private static bool Holds(float a, float b, int h, int lift)
+        => lift == 0 ? a > h && a > b + h : a > h + 1 && a > b + h + 1;
+
+    // While decorations are placed: the place (x·side² + y·side + z) of the top block being decorated,
+    // each column's top end and each level's sea water; a write gives way to ground written later.
+    private int m_DecorationAt = -1;
+    private int[]? m_GroundEnd;
+    private ushort[]? m_Water;
+    private bool m_WroteAny;
+
+    private void Put(Chunk c, int x, int y, int z, ushort id)
+    {
+        int side = c.SideLength;
+        if ((uint)x >= (uint)side || (uint)y >= (uint)side || (uint)z >= (uint)side) return;
+        if (m_DecorationAt >= 0 && x * side * side + y * side + z > m_DecorationAt && m_GroundEnd is { } ends && m_Water is { } water)
+        {
+            int end = ends[x + z * side];
+            if (end >= 0 && (y < end || water[y] != 0)) return; // the ground's own write there comes later
+        }
+        c.SetVoxelSimple(x, y, z, id, 0);
     }
 
     /// <summary>The two height samples of the natural terrain at a column's world position.</summary>
@@ -171,9 +277,9 @@ public sealed class TerrainGenerator : Component, IChunkGenerator
         }
         if (y + 1 >= side) return;
         float r = GameRandom.value;
-        if (r < 0.04f) c.SetVoxelSimple(x, y + 1, z, Plant, 0);
-        else if (r < 0.052f) c.SetVoxelSimple(x, y + 1, z, RarePlant, 0);
-        else if (r > 0.795f && r < 0.8f) c.SetVoxelSimple(x, y + 1, z, (ushort)GameRandom.Range(FirstFlower, LastFlower + 1), 0);
+        if (r < 0.04f) Put(c, x, y + 1, z, Plant);
+        else if (r < 0.052f) Put(c, x, y + 1, z, RarePlant);
+        else if (r > 0.795f && r < 0.8f) Put(c, x, y + 1, z, (ushort)GameRandom.Range(FirstFlower, LastFlower + 1));
     }
 
     private static void GenerateFlat(Chunk c)
@@ -267,19 +373,14 @@ public sealed class TerrainGenerator : Component, IChunkGenerator
         chunk ??= GetComponent<Chunk>();
         if (chunk is null || chunk.IsReleased) return;
         ushort trunk = GameRandom.Range(0, 10) < 3 ? OakTrunk : OtherTrunk;
-        for (int i = 0; i < 4; i++) Store(chunk, x, y + i, z, trunk);
+        // AddTree is public: a place outside the chunk is skipped instead of failing.
+        for (int i = 0; i < 4; i++) Put(chunk, x, y + i, z, trunk);
         for (int i = 2; i <= 3; i++)
             for (int dx = -1; dx <= 1; dx++)
                 for (int dz = -1; dz <= 1; dz++)
-                    if (dx != 0 || dz != 0) Store(chunk, x + dx, y + i, z + dz, Leaves);
-        chunk.SetVoxel(x, y + 4, z, Leaves, 0, false);
-    }
-
-    // AddTree is public: a place outside the chunk is skipped instead of failing.
-    private static void Store(Chunk c, int x, int y, int z, ushort id)
-    {
-        int side = c.SideLength;
-        if ((uint)x < (uint)side && (uint)y < (uint)side && (uint)z < (uint)side) c.SetVoxelSimple(x, y, z, id, 0);
+                    if (dx != 0 || dz != 0) Put(chunk, x + dx, y + i, z + dz, Leaves);
+        if (m_DecorationAt >= 0) Put(chunk, x, y + 4, z, Leaves); // a tree of the terrain fits in its chunk
+        else chunk.SetVoxel(x, y + 4, z, Leaves, 0, false);
     }
 
     private int SideOf() => (chunk ??= GetComponent<Chunk>())?.SideLength ?? Engine.ChunkSideLength;

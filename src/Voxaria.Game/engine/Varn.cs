@@ -4,20 +4,19 @@ using Voxaria.Platform;
 namespace Voxaria;
 
 /// <summary>
-/// The mesh buffers of one chunk mesh job: render vertices, normals and UVs with one triangle list
-/// per material, plus the solid and the ray-only collision meshes and the collision shapes the job
-/// builds from them. Buffers are pooled and keep their capacity, so a rebuild allocates nothing
-/// once the pool is warm.
+/// The mesh buffers of one chunk mesh job: the render mesh already in the GPU's vertex form, one
+/// sub-mesh per material of the chunk renderer (in material order, split into parts of at most
+/// 65,535 vertices), plus the solid and the ray-only collision meshes and the collision shapes the
+/// job builds from them. Buffers are pooled and keep their capacity (the render parts' arrays come
+/// from the shared array pool and go to the chunk's mesh), so a rebuild allocates nothing per voxel.
 /// </summary>
 public sealed class Varn
 {
-    public readonly List<Vector3> Vertices = new();
-    /// <summary>Flat normals, one per render vertex (from each block's own triangles).</summary>
-    public readonly List<Vector3> Normals = new();
-    /// <summary>One triangle-index list per material of the chunk renderer, in material order.</summary>
-    public readonly List<List<int>> Faces = new();
-    public readonly List<Vector2> UVs = new();
-    /// <summary>Render vertices appended so far (offset for the next block's indices).</summary>
+    /// <summary>The render mesh, packed: flat normals, UVs and white colour per vertex.</summary>
+    public readonly PackedMeshBuilder Render = new();
+    /// <summary>The chunk-local box around the render mesh.</summary>
+    public Bounds RenderBounds;
+    /// <summary>Render vertices appended so far.</summary>
     public int FaceCount;
 
     public readonly List<Vector3> SolidColliderVertices = new();
@@ -32,15 +31,11 @@ public sealed class Varn
     /// <summary>The ray-only mesh's collision shape, built on the worker like the solid one.</summary>
     public readonly MeshColliderData NoCollideCollider = new();
 
-    // Triangle lists kept for reuse when the material count repeats.
-    private readonly List<List<int>> m_SpareFaces = new();
-
-    /// <summary>Empties every buffer and prepares one triangle list per material.</summary>
+    /// <summary>Empties every buffer and prepares one render sub-mesh per material.</summary>
     public void Clear(int materialCount)
     {
-        Vertices.Clear();
-        Normals.Clear();
-        UVs.Clear();
+        Render.Clear(materialCount);
+        RenderBounds = default;
         FaceCount = 0;
         SolidColliderVertices.Clear();
         SolidColliderFaces.Clear();
@@ -50,13 +45,6 @@ public sealed class Varn
         NoCollideFaces.Clear();
         NoCollideFaceCount = 0;
         NoCollideCollider.Clear();
-        Faces.Clear();
-        while (m_SpareFaces.Count < materialCount) m_SpareFaces.Add(new List<int>());
-        for (int i = 0; i < materialCount; i++)
-        {
-            m_SpareFaces[i].Clear();
-            Faces.Add(m_SpareFaces[i]);
-        }
     }
 
     // ---- pool ----
@@ -77,6 +65,9 @@ public sealed class Varn
     public static void Return(Varn? v)
     {
         if (v is null) return;
+        lock (s_Pool)
+            if (s_Pool.Contains(v)) return;
+        v.Render.Clear(0); // the render arrays go back to the shared pool at once
         lock (s_Pool)
             if (s_Pool.Count < MaxPooled && !s_Pool.Contains(v)) s_Pool.Push(v);
     }

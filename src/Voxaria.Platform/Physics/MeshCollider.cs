@@ -58,6 +58,27 @@ public sealed class MeshCollider : Collider
         ShapeChanged();
     }
 
+    /// <summary>
+    /// Like <see cref="SetPrebuilt"/>, but trades buffers with <paramref name="data"/> instead of
+    /// copying: the collider takes the shape, and the data is left holding the old one's buffers
+    /// (cleared), ready to be built into again. Main thread only.
+    /// </summary>
+    public void TakePrebuilt(MeshColliderData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (!data.isBuilt)
+        {
+            Log.Warning($"MeshCollider on '{name}': TakePrebuilt was given data that holds no built shape; the collider is left as it was");
+            return;
+        }
+        m_Mesh = null;
+        Report(data.skippedTriangles);
+        m_Tree.SwapWith(data.Tree);
+        m_Tree.TrimExcess();
+        data.Clear();
+        ShapeChanged();
+    }
+
     internal override bool IsMesh => true;
     internal override bool ShapeOutdated => m_Mesh is not null && m_Mesh.Version != m_BuiltVersion;
     internal TriangleBvh Tree => m_Tree;

@@ -5,7 +5,8 @@ namespace Voxaria.Platform;
 /// <summary>
 /// A mesh collider's shape built away from the scene: <see cref="Build"/> reads only the arrays it is
 /// given, so a worker thread can do the expensive part while the main thread goes on. The main thread
-/// then hands it to <see cref="MeshCollider.SetPrebuilt"/>, which copies the finished arrays. The data
+/// then hands it to <see cref="MeshCollider.SetPrebuilt"/>, which copies the finished arrays, or to
+/// <see cref="MeshCollider.TakePrebuilt"/>, which trades buffers with it. The data
 /// keeps its buffers, so pooled data builds again without allocating. One thread at a time may use an
 /// instance.
 /// </summary>

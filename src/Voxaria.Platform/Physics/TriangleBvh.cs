@@ -78,6 +78,16 @@ internal sealed class TriangleBvh
         TrimExcess();
     }
 
+    /// <summary>Trades shapes and buffers with <paramref name="other"/> (no copy).</summary>
+    public void SwapWith(TriangleBvh other)
+    {
+        (m_Nodes, other.m_Nodes) = (other.m_Nodes, m_Nodes);
+        (m_Pieces, other.m_Pieces) = (other.m_Pieces, m_Pieces);
+        (m_NodeCount, other.m_NodeCount) = (other.m_NodeCount, m_NodeCount);
+        (m_PieceCount, other.m_PieceCount) = (other.m_PieceCount, m_PieceCount);
+        (m_TriCount, other.m_TriCount) = (other.m_TriCount, m_TriCount);
+    }
+
     /// <summary>Gives memory back after the shape shrank a lot (for trees that stay with one collider).</summary>
     public void TrimExcess()
     {

@@ -4,7 +4,9 @@ namespace Voxaria.Platform;
 
 /// <summary>
 /// Geometry with one triangle list per sub-mesh (one sub-mesh per material). Renderers and mesh
-/// colliders watch <see cref="Version"/> to upload or rebuild only after a change.
+/// colliders watch <see cref="Version"/> to upload or rebuild only after a change. A mesh may instead
+/// hold geometry already packed for the GPU (<see cref="SetPacked"/>): then it keeps only those parts
+/// and their bounds, and the renderer uploads the parts as they are.
 /// </summary>
 public sealed class Mesh
 {
@@ -15,15 +17,61 @@ public sealed class Mesh
     private int[][] m_Triangles = [[]];
     private Bounds m_Bounds;
     private int m_BoundsVersion = -1;
+    private List<PackedMeshPart>? m_Packed;
+    private int m_PackedVertexCount;
 
     public string name { get; set; } = "";
     public int Version { get; private set; }
 
-    public Vector3[] vertices { get => m_Vertices; set { m_Vertices = value ?? []; Version++; } }
+    public Vector3[] vertices { get => m_Vertices; set { ReleasePacked(); m_Vertices = value ?? []; Version++; } }
     public Vector3[] normals { get => m_Normals; set { m_Normals = value ?? []; Version++; } }
     public Vector2[] uv { get => m_Uv; set { m_Uv = value ?? []; Version++; } }
     public Color[] colors { get => m_Colors; set { m_Colors = value ?? []; Version++; } }
-    public int vertexCount => m_Vertices.Length;
+    public int vertexCount => m_Packed is null ? m_Vertices.Length : m_PackedVertexCount;
+
+    /// <summary>The GPU-packed parts, or null for a mesh held as arrays.</summary>
+    public IReadOnlyList<PackedMeshPart>? packedParts => m_Packed;
+
+    /// <summary>
+    /// Makes the mesh hold <paramref name="parts"/> (taken over; the previous parts' arrays go back
+    /// to the pool) in <paramref name="subMeshCount"/> sub-meshes within <paramref name="bounds"/>;
+    /// the array form is emptied.
+    /// </summary>
+    public void SetPacked(List<PackedMeshPart> parts, int subMeshCount, Bounds bounds)
+    {
+        ReleasePacked();
+        m_Vertices = [];
+        m_Normals = [];
+        m_Uv = [];
+        m_Colors = [];
+        var t = new int[Math.Max(1, subMeshCount)][];
+        for (int i = 0; i < t.Length; i++) t[i] = [];
+        m_Triangles = t;
+        m_Packed = parts;
+        m_PackedVertexCount = 0;
+        foreach (var p in parts) m_PackedVertexCount += p.VertexCount;
+        Version++;
+        m_Bounds = bounds;
+        m_BoundsVersion = Version;
+    }
+
+    /// <summary>Indices of one sub-mesh of a packed mesh (over all its parts).</summary>
+    public int PackedIndexCount(int subMesh)
+    {
+        int n = 0;
+        if (m_Packed is not null)
+            foreach (var p in m_Packed)
+                if (p.SubMesh == subMesh) n += p.IndexCount;
+        return n;
+    }
+
+    private void ReleasePacked()
+    {
+        if (m_Packed is null) return;
+        foreach (var p in m_Packed) p.Release();
+        m_Packed = null;
+        m_PackedVertexCount = 0;
+    }
 
     public int subMeshCount
     {
@@ -55,6 +103,7 @@ public sealed class Mesh
 
     public void Clear()
     {
+        ReleasePacked();
         m_Vertices = [];
         m_Normals = [];
         m_Uv = [];

@@ -45,7 +45,7 @@ public sealed class MeshBuilderTests : IDisposable
     [InlineData(TallGrass, 5, true)]
     public void A_voxel_is_drawn_whole_unless_six_solid_blocks_enclose_it(ushort neighbour, int replaced, bool drawn)
     {
-        Start();
+        Start(e => e.lCullHiddenFaces = false);
         var chunk = CreateChunk();
         chunk.SetVoxelSimple(6, 6, 6, Ice, 0);
         int expected = drawn ? VertexCount(Ice) : 0;
@@ -58,9 +58,8 @@ public sealed class MeshBuilderTests : IDisposable
 
         var data = Build(chunk);
 
-        Assert.Equal(expected, data.Vertices.Count);
-        Assert.Equal(expected, data.UVs.Count);
-        Assert.Equal(expected, data.Normals.Count);
+        Assert.Equal(expected, data.FaceCount);
+        Assert.Equal(expected, data.Render.VertexCount);
     }
 
     [Theory]
@@ -68,7 +67,7 @@ public sealed class MeshBuilderTests : IDisposable
     [InlineData(true, 16 * 16 * 16 - 14 * 14 * 14 - 14 * 14)]
     public void The_border_of_a_full_chunk_is_drawn_unless_a_solid_neighbour_covers_it(bool leftNeighbour, int drawnVoxels)
     {
-        Start();
+        Start(e => e.lCullHiddenFaces = false);
         var chunk = CreateChunk();
         for (int raw = 0; raw < 4096; raw++) chunk.StoreLoadedVoxel(raw, Stone, 0);
         if (leftNeighbour)
@@ -79,8 +78,8 @@ public sealed class MeshBuilderTests : IDisposable
 
         var data = Build(chunk); // links come from the registry before the job starts
 
-        Assert.Equal(drawnVoxels * VertexCount(Stone), data.Vertices.Count);
-        Assert.Equal(drawnVoxels * 36, data.Faces[0].Count);
+        Assert.Equal(drawnVoxels * VertexCount(Stone), data.Render.VertexCount);
+        Assert.Equal(drawnVoxels * 36, data.Render.IndexCount(0));
     }
 
     [Theory]
@@ -101,7 +100,7 @@ public sealed class MeshBuilderTests : IDisposable
 
         var data = Build(chunk);
 
-        Assert.Equal(new Vector3(x, y, z) + new Vector3(2, 3, 4), data.Vertices[0]);
+        Assert.Equal(new Vector3(x, y, z) + new Vector3(2, 3, 4), PackedRender.Of(data).Positions[0]);
         Assert.Equal(new Vector3(x, y, z), MeskThread.Turn(new Vector3(0.5f, 0f, 0.2f), dir));
     }
 
@@ -112,14 +111,14 @@ public sealed class MeshBuilderTests : IDisposable
         var chunk = CreateChunk();
         chunk.SetVoxelSimple(1, 1, 1, Stone, 3);
 
-        var data = Build(chunk);
+        var data = PackedRender.Of(Build(chunk));
 
         var axes = new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
         foreach (var axis in axes) Assert.Equal(4, data.Normals.Count(n => Vector3.Distance(n, axis) < 1e-5f));
-        var tris = data.Faces[0];
+        var tris = data.Triangles[0];
         for (int i = 0; i < tris.Count; i += 3)
         {
-            var (a, b, c) = (data.Vertices[tris[i]], data.Vertices[tris[i + 1]], data.Vertices[tris[i + 2]]);
+            var (a, b, c) = (data.Positions[tris[i]], data.Positions[tris[i + 1]], data.Positions[tris[i + 2]]);
             var face = Vector3.Normalize(Vector3.Cross(b - a, c - a));
             Assert.True(Vector3.Distance(face, data.Normals[tris[i]]) < 1e-5f);
             Assert.True(Vector3.Dot(face, (a + b + c) / 3 - new Vector3(1, 1, 1)) > 0); // outward
@@ -152,17 +151,20 @@ public sealed class MeshBuilderTests : IDisposable
     }
 
     [Fact]
-    public void Solid_boxes_leave_out_the_sides_they_share_and_keep_every_outer_side()
+    public void Solid_boxes_leave_out_the_sides_they_share_and_merge_the_rest_into_rectangles()
     {
         Start();
         var chunk = CreateChunk();
         chunk.SetVoxelSimple(3, 3, 3, Stone, 0);
         chunk.SetVoxelSimple(4, 3, 3, Stone, 0);
         chunk.SetVoxelSimple(3, 4, 3, TallGrass, 0); // a plant above does not hide the top
+        // A 4 × 4 slab apart from the pair: one rectangle per side.
+        for (int x = 8; x < 12; x++)
+            for (int z = 8; z < 12; z++) chunk.SetVoxelSimple(x, 3, z, Stone, 0);
 
         var data = Build(chunk);
 
-        Assert.Equal(2 * 5 * 2 * 3, data.SolidColliderFaces.Count); // two boxes, five sides each
+        Assert.Equal((6 + 6) * 2 * 3, data.SolidColliderFaces.Count); // each shape: six rectangles of two triangles
         var shape = new GameObject("shape").AddComponent<MeshCollider>();
         shape.SetTriangles(data.SolidColliderVertices.ToArray(), data.SolidColliderFaces.ToArray());
         Physics.SyncTransforms();
@@ -170,13 +172,18 @@ public sealed class MeshBuilderTests : IDisposable
         [
             (new(3, 8, 3), -Vector3.UnitY), (new(3, -2, 3), Vector3.UnitY), (new(9, 3, 3), -Vector3.UnitX),
             (new(-2, 3, 3), Vector3.UnitX), (new(4, 3, 9), -Vector3.UnitZ), (new(4, 3, -3), Vector3.UnitZ),
+            (new(8.3f, 8, 11.4f), -Vector3.UnitY), (new(11.4f, -2, 8.2f), Vector3.UnitY), (new(15, 3.4f, 10), -Vector3.UnitX),
+            (new(10, 3, 4), Vector3.UnitZ),
         ];
         foreach (var (from, dir) in rays)
         {
-            Assert.True(Physics.Raycast(from, dir, out var hit, 20f), $"a ray from {from} hits the pair");
+            Assert.True(Physics.Raycast(from, dir, out var hit, 20f), $"a ray from {from} hits");
             Assert.True(Vector3.Dot(hit.normal, dir) < -0.99f, $"the ray from {from} meets an outer side");
+            Assert.Equal(0f, Vector3.Dot(hit.point - from, dir) % 0.5f, 3); // on a cell face
         }
         Assert.False(Physics.Raycast(new Vector3(3.5f, 3f, 3f), Vector3.UnitX, out _, 0.4f), "no side between the two boxes");
+        Assert.False(Physics.Raycast(new Vector3(10f, 3f, 10f), Vector3.UnitX, out _, 1.4f), "none inside the slab");
+        Assert.False(Physics.Raycast(new Vector3(12.6f, 8f, 10f), -Vector3.UnitY, out _, 20f), "the slab ends where its blocks end");
     }
 
     [Fact]
@@ -195,7 +202,7 @@ public sealed class MeshBuilderTests : IDisposable
         Assert.Same(chunk.gameObject, rayOnly.GetComponent<ChunkExtension>()!.m_Parent);
         Assert.Equal(12, rayOnly.GetComponent<MeshCollider>()!.triangleCount);
         Assert.Equal(0, chunk.GetComponent<MeshCollider>()!.triangleCount);
-        Assert.True(chunk.GetComponent<MeshFilter>()!.sharedMesh!.GetTriangles(1).Length > 0);
+        Assert.True(chunk.GetComponent<MeshFilter>()!.sharedMesh!.PackedIndexCount(1) > 0);
 
         // The plant is replaced by stone: the next mesh has no ray-only object.
         chunk.SetVoxelSimple(3, 3, 3, Stone, 0);
@@ -204,6 +211,29 @@ public sealed class MeshBuilderTests : IDisposable
         Assert.Null(creator.noCollideCollider);
         Assert.False(rayOnly);
         Assert.Equal(12, chunk.GetComponent<MeshCollider>()!.triangleCount);
+    }
+
+    [Fact]
+    public void The_ray_only_object_stays_across_rebuilds_and_takes_the_new_shape()
+    {
+        Start();
+        var chunk = CreateChunk();
+        chunk.SetVoxelSimple(3, 3, 3, TallGrass, 0);
+        Build(chunk);
+        m_World.Host.Step();
+        var rayOnly = Creator(chunk).noCollideCollider!;
+
+        chunk.SetVoxelSimple(3, 3, 3, 0, 0);
+        chunk.SetVoxelSimple(8, 3, 3, TallGrass, 0);
+        var data = Build(chunk);
+        m_World.Host.Step();
+
+        Assert.Same(rayOnly, Creator(chunk).noCollideCollider);
+        Assert.Single(Creator(chunk).m_Childs);
+        Assert.False(data.NoCollideCollider.isBuilt, "the collider took the job's shape over");
+        Physics.SyncTransforms();
+        Assert.True(Physics.Raycast(new Vector3(8, 6, 3), -Vector3.UnitY, out var hit, 5f) && hit.collider.gameObject == rayOnly);
+        Assert.False(Physics.Raycast(new Vector3(3, 6, 3), -Vector3.UnitY, out _, 5f), "the old plant's box is gone");
     }
 
     [Theory]
@@ -238,7 +268,7 @@ public sealed class MeshBuilderTests : IDisposable
         Assert.Empty(data.SolidColliderVertices);
         Assert.Empty(data.NoCollideVertices);
         Assert.False(data.SolidCollider.isBuilt || data.NoCollideCollider.isBuilt);
-        Assert.NotEmpty(data.Vertices);
+        Assert.True(data.FaceCount > 0);
         m_World.Host.Step();
 
         Assert.Null(chunk.GetComponent<MeshCollider>());
@@ -259,10 +289,11 @@ public sealed class MeshBuilderTests : IDisposable
 
         var mesh = chunk.GetComponent<MeshFilter>()!.sharedMesh!;
         Assert.Equal(3, mesh.subMeshCount);
-        Assert.Equal(36, mesh.GetTriangles(0).Length);
-        Assert.Equal(36, mesh.GetTriangles(1).Length);
-        Assert.Equal(Engine.Blocks[Water]!.Triangles!.Length, mesh.GetTriangles(2).Length);
-        Assert.Equal(mesh.vertexCount, mesh.normals.Length);
+        Assert.Equal(36, mesh.PackedIndexCount(0));
+        Assert.Equal(36, mesh.PackedIndexCount(1));
+        Assert.Equal(Engine.Blocks[Water]!.Triangles!.Length, mesh.PackedIndexCount(2));
+        Assert.Equal(2 * 24 + VertexCount(Water), mesh.vertexCount);
+        Assert.Equal(new Bounds(new Vector3(3, 1, 1), new Vector3(5, 1, 1)), mesh.bounds);
         Assert.True(Creator(chunk).HasRenderMesh);
         Assert.False(Creator(chunk).enabled);
     }
@@ -307,7 +338,7 @@ public sealed class MeshBuilderTests : IDisposable
         Creator(chunk).RebuildMesh();
         chunk.SetVoxelSimple(1, 1, 1, 0, 0);
         m_Jobs[0].DoWork();
-        Assert.Equal(24, Creator(chunk).m_UpdateChunks!.Vertices.Count);
+        Assert.Equal(24, Creator(chunk).m_UpdateChunks!.FaceCount);
     }
 
     [Fact]
@@ -317,15 +348,19 @@ public sealed class MeshBuilderTests : IDisposable
         var chunk = CreateChunk();
         var random = new Random(3);
         for (int raw = 0; raw < 4096; raw++) chunk.StoreLoadedVoxel(raw, random.Next(3) == 0 ? Stone : TallGrass, (ushort)random.Next(4));
-        Build(chunk);
-        m_World.Host.Step();
+        // Two rounds fill the pools: one set of render arrays sits in the mesh, one goes to the next job.
+        for (int warm = 0; warm < 2; warm++)
+        {
+            Build(chunk);
+            m_World.Host.Step();
+        }
 
         Creator(chunk).RebuildMesh();
         long before = GC.GetAllocatedBytesForCurrentThread();
         m_Jobs[^1].DoWork();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.True(Creator(chunk).m_UpdateChunks!.Vertices.Count > 10000);
+        Assert.True(Creator(chunk).m_UpdateChunks!.FaceCount > 10000);
         Assert.True(allocated < 1024, allocated + " bytes");
     }
 

@@ -180,6 +180,28 @@ public sealed class TerrainGeneratorTests : IDisposable
         Assert.NotEqual(first, Heights());
     }
 
+    // A stack of chunks from below the sea floor to above the hills, ground and decorations (with a
+    // seeded random source) folded into one number per chunk: the terrain of a seed must not change.
+    [Theory]
+    [InlineData(0, 777, 0, 0, 12407952142541370190UL)]
+    [InlineData(0, 777, 3, -2, 717429104658476087UL)]
+    [InlineData(0, 4242, -1, 1, 13387061660624904652UL)]
+    [InlineData(1, 777, 0, 0, 15629596939811447478UL)]
+    public void TheTerrainOfASeedStaysTheSame(int terrainType, int seed, int cx, int cz, ulong expected)
+    {
+        StartWorld(terrainType, seaLevel: 4f, lowLimit: -12);
+        Engine.WorldSeed = seed;
+        GameRandom.InitState(5);
+        ulong hash = 14695981039346656037UL;
+        for (int cy = -2; cy <= 3; cy++)
+        {
+            var c = Generate(cx, cy, cz, major: 30f);
+            for (int raw = 0; raw < c.GetDataLength(); raw++) hash = (hash ^ c.GetVoxelSimple(raw).data) * 1099511628211UL;
+            hash = (hash ^ (c.Empty ? 1UL : 2UL)) * 1099511628211UL;
+        }
+        Assert.Equal(expected, hash);
+    }
+
     // ---- decorations ----
 
     [Theory]

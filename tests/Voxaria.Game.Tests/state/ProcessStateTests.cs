@@ -18,6 +18,7 @@ public sealed class ProcessStateTests
         // Caches keyed by what they were built from; a changed source rebuilds them.
         ("Voxaria.BlockMeshTable", "s_Source"),
         ("Voxaria.BlockMeshTable", "s_Table"),
+        ("Voxaria.BlockMeshTable", "s_Flags"),
         ("Voxaria.MeskThread", "s_CubeSides"),
         // Per-thread scratch buffers: filled and read within one call.
         ("Voxaria.TerrainGenerator", "t_*"),
