@@ -54,7 +54,7 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
         +3 mouse down left
         wait shown AddBlockFiller
         wait hidden AddBlockFiller
-        +1.2s mouse up left
+        +2.5s mouse up left
         +0.3s screenshot {shot}
         """;
 
