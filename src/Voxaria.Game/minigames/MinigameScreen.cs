@@ -69,5 +69,8 @@ public static class MinigameScreen
     }
 
     /// <summary>The minigames whose panels live in this folder (the lucky wheel registers its own).</summary>
-    public static IEnumerable<MinigameData> BuiltIn() => [];
+    public static IEnumerable<MinigameData> BuiltIn() =>
+    [
+        new(EMinigameType.SlotMachine, SlotMachineScreen.Panel),
+    ];
 }
