@@ -72,5 +72,8 @@ public static class MinigameScreen
     public static IEnumerable<MinigameData> BuiltIn() =>
     [
         new(EMinigameType.SlotMachine, SlotMachineScreen.Panel),
+        new(EMinigameType.CoinDrop, CoinDropScreen.Panel),
+        new(EMinigameType.HitReward, HitRewardScreen.Panel),
+        new(EMinigameType.TreasureHunt, TreasureHuntScreen.Panel),
     ];
 }
