@@ -13,7 +13,8 @@ namespace Voxaria;
 /// </summary>
 public sealed class CoinDropGame : MinigamePanel
 {
-    public const float WatchdogSeconds = 8f, RestSpeed = 5f, RestSeconds = 0.5f;
+    /// <summary>A coin that stays within <see cref="RestDistance"/> for <see cref="RestSeconds"/> is at rest.</summary>
+    public const float WatchdogSeconds = 8f, RestDistance = 3f, RestSeconds = 0.5f;
     public const string Left = "Left", Right = "Right";
 
     public static CoinDropGame? ins;
@@ -40,6 +41,7 @@ public sealed class CoinDropGame : MinigamePanel
 
     private Coroutine? m_Slide;
     private float m_Fallen, m_Resting;
+    private Vector3 m_RestAnchor;
 
     public override EMinigameType minigameType => EMinigameType.CoinDrop;
     public override ERewardedVideoAdsZone VideoZone => ERewardedVideoAdsZone.RV_Minigame_DropBall;
@@ -147,6 +149,7 @@ public sealed class CoinDropGame : MinigamePanel
         if (m_Slide is not null) StopCoroutine(m_Slide);
         m_Slide = null;
         m_Fallen = m_Resting = 0f;
+        m_RestAnchor = coinObject!.transform.localPosition;
         body.velocity = Vector2.Zero;
         body.bodyType = RigidbodyType2D.Dynamic;
         Global.isPlayingMingames = false;
@@ -160,8 +163,13 @@ public sealed class CoinDropGame : MinigamePanel
     {
         if (!dropped || collectedRewardIndex >= 0 || CoinBody is not { } body) return;
         m_Fallen += Time.fixedDeltaTime;
-        m_Resting = body.velocity.Length() < RestSpeed ? m_Resting + Time.fixedDeltaTime : 0f;
         Vector3 local = coinObject!.transform.localPosition;
+        if (Vector3.Distance(local, m_RestAnchor) <= RestDistance) m_Resting += Time.fixedDeltaTime;
+        else
+        {
+            m_Resting = 0f;
+            m_RestAnchor = local;
+        }
         string? why = local.Y < boardBottom || MathF.Abs(local.X) > boardRight ? "left the board"
             : m_Resting >= RestSeconds ? "came to rest"
             : m_Fallen >= WatchdogSeconds ? "still falls after " + WatchdogSeconds + " s" : null;

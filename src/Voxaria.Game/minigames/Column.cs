@@ -12,7 +12,7 @@ namespace Voxaria;
 /// </summary>
 public sealed class Column : Component
 {
-    public static float yValuePerRow = 150f;
+    public const float yValuePerRow = 150f;
 
     public SlotMachine? machine;
     /// <summary>The strip whose anchored y is the reel's position.</summary>
