@@ -11,7 +11,7 @@ namespace Voxaria;
 public static class CoinDropScreen
 {
     public static readonly Vector3 BoardOrigin = new(10000f, 0f, 0f);
-    public const float ViewScale = 0.8f, ViewMiddle = 410f;
+    public const float ViewScale = 0.7f, ViewMiddle = 410f;
 
     public static readonly Template Panel = new("CoinDropPanel", Build);
 

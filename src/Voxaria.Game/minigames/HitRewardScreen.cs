@@ -15,7 +15,7 @@ public static class HitRewardScreen
     public static readonly Vector3 BoardOrigin = new(20000f, 0f, 0f);
     public const float KnifeStartY = -4.6f;
     /// <summary>Picture units per board unit.</summary>
-    public const float ViewScale = 100f;
+    public const float ViewScale = 80f;
 
     public static readonly Color[] PieceColors =
     [
@@ -40,7 +40,7 @@ public static class HitRewardScreen
         game.knifeContainer = knives;
 
         var view = frame.Board.transform;
-        var wheelView = UiObjects.Create("Wheel", view, anchoredPosition: new Vector2(0f, 80f), sizeDelta: new Vector2(520f, 520f));
+        var wheelView = UiObjects.Create("Wheel", view, anchoredPosition: new Vector2(0f, 60f), sizeDelta: new Vector2(400f, 400f));
         for (int i = 0; i < game.Rewards.Length; i++)
         {
             var pieceObject = new GameObject("Piece " + (i + 1), wheel);
@@ -48,7 +48,7 @@ public static class HitRewardScreen
             pieceObject.AddComponent<PolygonCollider2D>().points = Wedge(game.wheelRadius, 45f);
             var piece = pieceObject.AddComponent<Piece>();
 
-            var pieceView = UiObjects.Create("PieceView_" + (i + 1), wheelView.transform, sizeDelta: new Vector2(520f, 520f));
+            var pieceView = UiObjects.Create("PieceView_" + (i + 1), wheelView.transform, sizeDelta: new Vector2(400f, 400f));
             pieceView.transform.localRotation = Rotations.Euler(0f, 0f, 45f * i);
             var wedge = UiObjects.CreateStretched("Wedge", pieceView.transform);
             wedge.transform.localRotation = Rotations.Euler(0f, 0f, -22.5f);
@@ -60,19 +60,19 @@ public static class HitRewardScreen
             image.fillClockwise = false;
             image.fillAmount = 1f / 8f;
             image.raycastTarget = false;
-            piece.rewardAmount = Label(pieceView.transform, "", new Vector2(0f, 170f), new Vector2(120f, 60f), 40, name: "Text_Amount");
+            piece.rewardAmount = Label(pieceView.transform, "", new Vector2(0f, 130f), new Vector2(110f, 56f), 36, name: "Text_Amount");
             piece.SetValues(i, game.Rewards[i]);
             game.pieces.Add(piece);
         }
         MinigameWidgets.Shape("Hub", wheelView.transform, Vector2.Zero, new Vector2(60f, 60f), new Color(0.2f, 0.2f, 0.24f));
-        var knifeView = UiObjects.Create("KnifeView", view, sizeDelta: new Vector2(18f, 90f));
+        var knifeView = UiObjects.Create("KnifeView", view, sizeDelta: new Vector2(16f, 72f));
         knifeView.gameObject.AddComponent<Image>().color = new Color(0.85f, 0.88f, 0.92f);
         knifeView.gameObject.GetComponent<Image>()!.raycastTarget = false;
         var mirror = frame.Root.AddComponent<HitRewardView>();
         mirror.game = game;
         mirror.wheelView = wheelView;
         mirror.knifeView = knifeView;
-        mirror.wheelOffset = new Vector2(0f, 80f);
+        mirror.wheelOffset = new Vector2(0f, 60f);
         return frame.Root;
     }
 

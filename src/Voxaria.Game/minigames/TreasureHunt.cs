@@ -86,6 +86,7 @@ public sealed class TreasureHunt : MinigamePanel
         if (m_SpinButton is not null) m_SpinButton.interactable = false;
         m_Locked?.SetActive(false);
         firstSpin = false;
+        Log.Info("The treasure hunt's boxes are uncovered");
     }
 
     public bool Uncovered => m_Locked is null || !m_Locked.activeSelf;
@@ -93,7 +94,11 @@ public sealed class TreasureHunt : MinigamePanel
     /// <summary>Opens box <paramref name="index"/>: only one per round, only once uncovered.</summary>
     public void LootboxSelected(int index)
     {
-        if (isOpen || !VideoWatched || !Uncovered) return;
+        if (isOpen || !VideoWatched || !Uncovered)
+        {
+            Log.Info("Box " + (index + 1) + " stays shut");
+            return;
+        }
         int prize = Array.IndexOf(LootboxIds, index);
         if (prize < 0) return;
         isOpen = true;
