@@ -30,7 +30,7 @@ public static class MinigameScreen
                     new Color(0.80f, 0.55f, 0.15f), 40);
                 var rt = entry.gameObject.GetComponent<RectTransform>()!;
                 rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0f, 0f);
-                rt.anchoredPosition = new Vector2(40f, 40f);
+                rt.anchoredPosition = new Vector2(40f, 150f); // above the ad banner
                 hub.m_MainMinigameButton = entry.gameObject;
             }
 
@@ -69,5 +69,11 @@ public static class MinigameScreen
     }
 
     /// <summary>The minigames whose panels live in this folder (the lucky wheel registers its own).</summary>
-    public static IEnumerable<MinigameData> BuiltIn() => [];
+    public static IEnumerable<MinigameData> BuiltIn() =>
+    [
+        new(EMinigameType.SlotMachine, SlotMachineScreen.Panel),
+        new(EMinigameType.CoinDrop, CoinDropScreen.Panel),
+        new(EMinigameType.HitReward, HitRewardScreen.Panel),
+        new(EMinigameType.TreasureHunt, TreasureHuntScreen.Panel),
+    ];
 }

@@ -12,8 +12,8 @@ namespace Voxaria;
 /// </summary>
 public static class MinigameWidgets
 {
-    public static readonly Vector2 WindowSize = new(1400f, 960f);
-    public static readonly Vector2 BoardSize = new(1300f, 700f);
+    public static readonly Vector2 WindowSize = new(1400f, 860f);
+    public static readonly Vector2 BoardSize = new(1300f, 600f);
     public static readonly Color VideoFace = new(0.55f, 0.35f, 0.75f);
 
     public sealed record Frame(GameObject Root, RectTransform Board, Button Watch, Button Play, Button Back, GameObject RewardPanel, Text RewardText);
@@ -22,12 +22,12 @@ public static class MinigameWidgets
     {
         var root = Overlay(name, null!);
         var window = Box("Window", root.transform, Vector2.Zero, WindowSize, Window).transform;
-        Label(window, title, new Vector2(0f, 420f), new Vector2(1000f, 80f), 56, name: "Title").bold = true;
+        Label(window, title, new Vector2(0f, 375f), new Vector2(1000f, 80f), 56, name: "Title").bold = true;
         var board = UiObjects.Create("Board", window, anchoredPosition: new Vector2(0f, 20f), sizeDelta: BoardSize);
-        var watch = TextButton(window, "Btn_Watch", "Watch a video to play", new Vector2(0f, -400f), new Vector2(620f, 100f), static () => { },
+        var watch = TextButton(window, "Btn_Watch", "Watch a video to play", new Vector2(0f, -345f), new Vector2(620f, 100f), static () => { },
             VideoFace, 38);
-        var play = TextButton(window, "Btn_Play", playLabel, new Vector2(0f, -400f), new Vector2(420f, 100f), static () => { }, fontSize: 44);
-        var back = TextButton(window, "Btn_Back", "X", new Vector2(640f, 420f), new Vector2(90f, 90f), static () => { }, ButtonQuiet, 44);
+        var play = TextButton(window, "Btn_Play", playLabel, new Vector2(0f, -345f), new Vector2(420f, 100f), static () => { }, fontSize: 44);
+        var back = TextButton(window, "Btn_Back", "X", new Vector2(640f, 375f), new Vector2(90f, 90f), static () => { }, ButtonQuiet, 44);
 
         var prize = Overlay("RewardPanel", window);
         var card = Box("Card", prize.transform, Vector2.Zero, new Vector2(700f, 460f), Window).transform;

@@ -17,13 +17,15 @@ public sealed class TreasureController : Component
 
     public static TreasureController? m_Instance;
 
-    /// <summary>Coins found in the world, for the daily gold quest (the quests install it).</summary>
-    public static Action<int>? GoldCrafted { get; set; }
+    /// <summary>Coins found in the world go to the daily gold quest (tests watch them here).</summary>
+    public static Action<int>? GoldCrafted { get; set; } = ToQuests;
+
+    private static void ToQuests(int coins) => QuestManager.Instance?.OnGoldCrafted(coins);
 
     static TreasureController()
     {
         ProcessState.Register(StateScope.Scene, static () => m_Instance = null);
-        ProcessState.Register(StateScope.Run, static () => GoldCrafted = null);
+        ProcessState.Register(StateScope.Run, static () => GoldCrafted = ToQuests);
     }
 
     /// <summary>The coin, bronze, silver and gold treasures, in kind order 1…4.</summary>

@@ -42,5 +42,7 @@ public sealed class MinigameFixture : IDisposable
     /// <summary>Lets frames pass at 60 per second of game time.</summary>
     public void Run(float seconds) => Host.Steps((int)MathF.Ceiling(seconds * 60f), 1f / 60f);
 
+    public void HostStepsUntil(Func<bool> done) => Assert.True(Host.StepUntil(done, 3000));
+
     public void Dispose() => Host.Dispose();
 }
