@@ -9,7 +9,7 @@ public static class Base64Video
     /// <summary>The longest body taken, in characters (and bytes on the wire).</summary>
     public const int MaxBodyChars = 64 * 1024 * 1024;
 
-    public static byte[]? TryDecode(string? body, out string? error)
+    public static byte[]? TryDecode(string? body, out string? error, int maxChars = MaxBodyChars)
     {
         error = null;
         if (string.IsNullOrEmpty(body))
@@ -17,9 +17,9 @@ public static class Base64Video
             error = "[CrossPromo] Empty video data received.";
             return null;
         }
-        if (body.Length > MaxBodyChars)
+        if (body.Length > maxChars)
         {
-            error = $"[CrossPromo] Video data of {body.Length} characters is over the bound of {MaxBodyChars}.";
+            error = $"[CrossPromo] Video data of {body.Length} characters is over the bound of {maxChars}.";
             return null;
         }
         string text = body.Trim().Replace("\r", "").Replace("\n", "");
