@@ -107,8 +107,10 @@ public sealed class CrossPromoUIManager : Component
     {
         CrossPromotionManager.EnsureInstance();
         float height = width * 9f / 16f;
-        var container = UiObjects.Create("CrossPromoViewer", parent, anchoredPosition: position, sizeDelta: new Vector2(width, height + 130f));
-        var ui = container.gameObject.AddComponent<CrossPromoUIManager>();
+        // The manager stays on an object of its own: hiding the viewer must not stop its routine.
+        var holder = UiObjects.Create("CrossPromoViewerRoot", parent, anchoredPosition: position, sizeDelta: new Vector2(width, height + 130f));
+        var ui = holder.gameObject.AddComponent<CrossPromoUIManager>();
+        var container = UiObjects.CreateStretched("CrossPromoViewer", holder.transform);
         var screen = Box("CrossPromoVideo", container.transform, new Vector2(0f, 65f), new Vector2(width, height), Color.white);
         screen.raycastTarget = false;
         var player = screen.gameObject.AddComponent<CrossPromoVideoPlayer>();
