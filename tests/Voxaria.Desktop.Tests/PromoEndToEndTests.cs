@@ -22,7 +22,7 @@ public sealed class PromoEndToEndTests(ITestOutputHelper output)
             wait hidden HouseBannerPanel
             quit
             """;
-        run.RunScript(output, script, "--banner-setups", "1", "--banner-chance", "100");
+        run.RunScript(output, script, "--banner-setups", "1", "--banner-chance", "100", "--no-gift-popup");
         Assert.Contains("House banners ready: 6 pictures of 3 games, version 1.5, set-up 1.", run.LogText);
         Assert.True(File.Exists(Path.Combine(run.DataDir, "Pellom", "Banner_Content", "Game_03", "Banner_02.png")));
 
@@ -46,7 +46,7 @@ public sealed class PromoEndToEndTests(ITestOutputHelper output)
             +1s screenshot {second}
             quit
             """;
-        run.RunScript(output, script, "--cross-promo");
+        run.RunScript(output, script, "--cross-promo", "--no-gift-popup");
         string log = run.LogText;
         Assert.Contains("[CrossPromo] Loaded 3 items from", log);
         Assert.DoesNotContain("showing its poster", log);
