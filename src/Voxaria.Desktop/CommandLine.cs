@@ -37,6 +37,14 @@ public sealed record DesktopOptions
     public int AdFillPercent { get; init; } = 100;
     /// <summary>Percent of shown ads that fail to open.</summary>
     public int AdFailPercent { get; init; }
+    /// <summary>Finished house-banner set-ups before the first banner shows (default 5).</summary>
+    public int? BannerSetups { get; init; }
+    /// <summary>Percent chance that an allowed house banner shows (default 75).</summary>
+    public int? BannerChance { get; init; }
+    /// <summary>Open the promotion viewer over the menu at start.</summary>
+    public bool CrossPromo { get; init; }
+    /// <summary>Development: write the server's banner and promotion content into this folder, then exit.</summary>
+    public string? WritePromoContent { get; init; }
 
     /// <summary>The simulated ad network's settings these options ask for.</summary>
     public SimulatedAdSettings AdSettings() => new()
@@ -72,6 +80,10 @@ public static class CommandLine
           --ad-seconds N       seconds a rewarded ad runs before it pays (default 15; 3 with --script)
           --ad-fill P          percent of ad requests that get an ad (default 100)
           --ad-fail P          percent of shown ads that fail to open (default 0)
+          --banner-setups N    finished house-banner set-ups before the first banner shows (default 5)
+          --banner-chance P    percent chance that an allowed house banner shows (default 75)
+          --cross-promo        open the promotion viewer over the menu at start
+          --write-promo-content DIR  development: write the banner and promotion content (pictures, clips) into DIR, exit
           --help               show this text
         """;
 
@@ -156,6 +168,18 @@ public static class CommandLine
                     if (!TakeInt(0, 100, out n, ref error)) return false;
                     options = options with { AdFailPercent = n };
                     break;
+                case "--banner-setups":
+                    if (!TakeInt(0, 100, out n, ref error)) return false;
+                    options = options with { BannerSetups = n };
+                    break;
+                case "--banner-chance":
+                    if (!TakeInt(0, 100, out n, ref error)) return false;
+                    options = options with { BannerChance = n };
+                    break;
+                case "--write-promo-content":
+                    if (!TakeValue(out path)) { error = "--write-promo-content needs a folder"; return false; }
+                    options = options with { WritePromoContent = path };
+                    break;
                 case "--server":
                     if (!TakeValue(out path) || !Services.ServerAddress.TryMakeBase(path, out _))
                     {
@@ -166,6 +190,7 @@ public static class CommandLine
                     break;
                 case "--offline":
                 case "--no-gift-popup":
+                case "--cross-promo":
                 case "--fullscreen":
                 case "--flat":
                 case "--gallery":
@@ -185,6 +210,7 @@ public static class CommandLine
                         "--demo" => options with { Demo = true },
                         "--offline" => options with { Offline = true },
                         "--no-gift-popup" => options with { NoGiftPopup = true },
+                        "--cross-promo" => options with { CrossPromo = true },
                         _ => options with { Help = true },
                     };
                     break;

@@ -193,7 +193,23 @@ public sealed class DesktopHost : IDisposable
             apiBase = localBase;
         }
         MainController.API_URL = apiBase;
+        InstallPromotion(apiBase);
         GameServices.Network = new DesktopReachability(offline: apiBase.Length == 0, serverOnThisMachine: ServerAddress.IsLoopback(apiBase));
+    }
+
+    /// <summary>
+    /// The house banners and the promotion feed come from the same server as the configuration;
+    /// the clips play through the system's ffmpeg when it is installed.
+    /// </summary>
+    private void InstallPromotion(string apiBase)
+    {
+        string root = apiBase.Length == 0 ? "" : apiBase[..^MainController.BasePath.Length];
+        HouseBannerSettings.ServerUrl = root.Length == 0 ? "" : root + Voxaria.Server.PromoRoutes.BannerBase;
+        CrossPromotion.CrossPromotionManager.API_URL = root.Length == 0 ? "" : root + Voxaria.Server.PromoRoutes.CrossPromoBase;
+        if (m_Options.BannerSetups is int setups) HouseBannerSettings.SetupsBeforeFirstBanner = setups;
+        if (m_Options.BannerChance is int chance) HouseBannerSettings.ChancePercent = chance;
+        CrossPromotion.CrossPromoUIManager.ShowPanelAtStart = m_Options.CrossPromo;
+        GameServices.VideoDecoder = Video.FfmpegVideoDecoder.TryCreate();
     }
 
     /// <summary>Registers the scenes and loads the first: the menu, the world asked for, or the demo.</summary>

@@ -19,6 +19,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.WritePromoContent is string promoFolder) return Tools.PromoContentWriter.Run(promoFolder);
 
         List<ScriptEvent>? script = null;
         if (options.Script is string scriptPath)

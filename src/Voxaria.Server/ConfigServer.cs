@@ -20,7 +20,8 @@ public static class ConfigServer
     /// <summary>Where the stand-alone server listens unless told otherwise: loopback only.</summary>
     public const string DefaultUrl = "http://127.0.0.1:5130";
 
-    public static WebApplication Build(string[] args, string url, string? gameDataPath = null, TimeProvider? clock = null, bool quiet = false)
+    public static WebApplication Build(string[] args, string url, string? gameDataPath = null, TimeProvider? clock = null, bool quiet = false,
+        string? contentPath = null)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -33,6 +34,7 @@ public static class ConfigServer
         var app = builder.Build();
         var file = new GameDataFile(gameDataPath ?? GameDataFile.DefaultPath, app.Logger);
         MapRoutes(app, file, clock ?? TimeProvider.System);
+        PromoRoutes.Map(app, new ContentFiles(contentPath ?? ContentFiles.DefaultRoot));
         return app;
     }
 
@@ -51,9 +53,10 @@ public static class ConfigServer
     public static string WriteTime(DateTime utc) => utc.ToString(TimeFormat, CultureInfo.InvariantCulture);
 
     /// <summary>Starts a server on 127.0.0.1 and a free port; returns it with the address it listens on (no trailing slash).</summary>
-    public static async Task<(WebApplication app, string url)> StartAsync(string? gameDataPath = null, TimeProvider? clock = null)
+    public static async Task<(WebApplication app, string url)> StartAsync(string? gameDataPath = null, TimeProvider? clock = null,
+        string? contentPath = null)
     {
-        var app = Build([], "http://127.0.0.1:0", gameDataPath, clock, quiet: true);
+        var app = Build([], "http://127.0.0.1:0", gameDataPath, clock, quiet: true, contentPath);
         await app.StartAsync().ConfigureAwait(false);
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
         string url = addresses?.FirstOrDefault() ?? throw new InvalidOperationException("the server reports no address");

@@ -11,7 +11,7 @@ public sealed class PictureAndSoundTests
     {
         var rgba = new byte[7 * 5 * 4];
         for (int i = 0; i < rgba.Length; i++) rgba[i] = (byte)(i * 37 % 251);
-        var image = PngImage.Decode(Rendering.PngWriter.Encode(rgba, 7, 5));
+        var image = PngImage.Decode(Voxaria.Platform.PngWriter.Encode(rgba, 7, 5));
         Assert.Equal((7, 5), (image.Width, image.Height));
         Assert.Equal(rgba, image.Rgba);
     }

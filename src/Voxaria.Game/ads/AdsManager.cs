@@ -45,7 +45,9 @@ public sealed class AdsManager : Component
         {
             var go = new GameObject("AdsManager");
             go.AddComponent<MobileAdsController>();
-            return go.AddComponent<AdsManager>();
+            var manager = go.AddComponent<AdsManager>();
+            AdsPanels.Build(go.AddComponent<PauseAdsWithVideosManager>(), go.AddComponent<TimedAdController>());
+            return manager;
         }
         finally
         {

@@ -15,6 +15,10 @@ public static class GameServices
     public static IAnalyticsService Analytics { get; set; } = new NoAnalytics();
     public static INetworkReachability Network { get; set; } = new NoNetwork();
     public static IUrlOpener Urls { get; set; } = new LoggingUrlOpener();
+    /// <summary>GET requests of the house banners and the cross-promotion.</summary>
+    public static IWebFetcher Web { get; set; } = new HttpWebFetcher();
+    /// <summary>Plays the promotion clips; none headless (the viewer shows each clip's poster instead).</summary>
+    public static IVideoDecoder? VideoDecoder { get; set; }
     /// <summary>Shows due reminders outside the window; none headless (the in-game toast still shows them).</summary>
     public static INotificationPresenter? NotificationPresenter { get; set; }
 
@@ -28,6 +32,8 @@ public static class GameServices
         Analytics = new NoAnalytics();
         Network = new NoNetwork();
         Urls = new LoggingUrlOpener();
+        Web = new HttpWebFetcher();
+        VideoDecoder = null;
         NotificationPresenter = null;
     }
 }

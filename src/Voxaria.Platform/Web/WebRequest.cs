@@ -24,6 +24,7 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
     public const string ResolveError = "Cannot resolve destination host";
     public const string AbortedError = "Request aborted";
     public const string MalformedUrlError = "Malformed URL";
+    public const string TooLargeError = "Response body too large";
 
     private static readonly HttpClient s_Client = new(new SocketsHttpHandler
     {
@@ -66,6 +67,11 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
     public string? contentType { get; set; }
     /// <summary>Seconds the whole request may take; 0 means <see cref="DefaultTimeoutSeconds"/>.</summary>
     public int timeout { get; set; }
+    /// <summary>
+    /// The most body bytes taken from the reply; 0 means no bound. A longer reply stops being read
+    /// and finishes with <see cref="TooLargeError"/> and an empty body.
+    /// </summary>
+    public long maxResponseBytes { get; set; }
 
     public bool isSent => m_Sent;
     public bool isDone => m_Done;
@@ -204,8 +210,13 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
                 if (!message.Headers.TryAddWithoutValidation(name, value))
                     message.Content?.Headers.TryAddWithoutValidation(name, value);
 
-            using var reply = await s_Client.SendAsync(message, HttpCompletionOption.ResponseContentRead, token).ConfigureAwait(false);
-            byte[] body = await reply.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+            long max = maxResponseBytes;
+            using var reply = await s_Client.SendAsync(message,
+                max > 0 ? HttpCompletionOption.ResponseHeadersRead : HttpCompletionOption.ResponseContentRead, token).ConfigureAwait(false);
+            byte[]? body = max > 0
+                ? await ReadBounded(reply.Content, max, token).ConfigureAwait(false)
+                : await reply.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+            if (body is null) return new Outcome(WebResult.ConnectionError, (int)reply.StatusCode, TooLargeError, [], null, headers);
             foreach (var h in reply.Headers) headers[h.Key] = string.Join(", ", h.Value);
             foreach (var h in reply.Content.Headers) headers[h.Key] = string.Join(", ", h.Value);
             int code = (int)reply.StatusCode;
@@ -240,6 +251,22 @@ public sealed class WebRequest : CustomYieldInstruction, IDisposable
         }
 
         Outcome Failed(WebResult r, string err) => new(r, 0, err, [], null, headers);
+    }
+
+    /// <summary>The body, or null as soon as it is longer than <paramref name="max"/> bytes.</summary>
+    private static async Task<byte[]?> ReadBounded(HttpContent content, long max, CancellationToken token)
+    {
+        if (content.Headers.ContentLength is long announced && announced > max) return null;
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int n;
+        while ((n = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + n > max) return null;
+            buffer.Write(chunk, 0, n);
+        }
+        return buffer.ToArray();
     }
 
     private static string Decode(byte[] bytes, string? charset)

@@ -29,7 +29,11 @@ public sealed class AdsManagerTests : IDisposable
     [InlineData(100f, 0f, false)]
     public void An_interstitial_shows_exactly_on_the_show_outcome(float none, float show, bool shown)
     {
-        m_Run.Start(config: c => c.m_AdWeight_Interstitial_Game_Shop = [new(none), new(show)]);
+        m_Run.Start(config: c =>
+        {
+            c.m_AdWeight_Interstitial_Game_Shop = [new(none), new(show)];
+            c.m_AdWeight_Interstitial_AdPausePanelOpen = [new(100f), new(0f)];
+        });
         m_Run.Now = m_Run.Now.AddMinutes(5);
         for (int i = 0; i < 3; i++)
         {
@@ -89,8 +93,8 @@ public sealed class AdsManagerTests : IDisposable
     public void Each_rewarded_zone_pays_its_screen_exactly_once(ERewardedVideoAdsZone zone)
     {
         var paid = new Dictionary<ERewardedVideoAdsZone, int>();
-        foreach (var z in Enum.GetValues<ERewardedVideoAdsZone>()) AdRewards.Register(z, () => paid[z] = paid.GetValueOrDefault(z) + 1);
         m_Run.Start();
+        foreach (var z in Enum.GetValues<ERewardedVideoAdsZone>()) AdRewards.Register(z, () => paid[z] = paid.GetValueOrDefault(z) + 1);
         m_Run.Ads.ShowRewardVideo(zone);
         m_Run.Wait(2.5f);
         Assert.Empty(paid);
@@ -104,8 +108,8 @@ public sealed class AdsManagerTests : IDisposable
     public void A_video_closed_early_pays_nothing_even_after_an_earned_one_and_shows_the_failed_box()
     {
         int paid = 0;
-        AdRewards.Register(ERewardedVideoAdsZone.RV_IAP_PauseAds, () => paid++);
         m_Run.Start();
+        AdRewards.Register(ERewardedVideoAdsZone.RV_IAP_PauseAds, () => paid++);
         m_Run.Shop.Build("25,0,0");
         m_Run.Ads.ShowRewardVideo(ERewardedVideoAdsZone.RV_IAP_PauseAds);
         m_Run.Wait(2.5f);

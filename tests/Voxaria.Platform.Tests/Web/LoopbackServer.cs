@@ -68,6 +68,7 @@ public sealed class LoopbackServer : IDisposable
                     "/ok" => (200, "OK", "hello"),
                     "/echo" => (200, "OK", $"{method}|{headers.GetValueOrDefault("x-test")}|{headers.GetValueOrDefault("content-type")}|{body}"),
                     "/fail" => (500, "Internal Server Error", "oops"),
+                    "/big" => (200, "OK", new string('x', 5000)),
                     "/slow" => await Slow(),
                     _ => (404, "Not Found", "no such page"),
                 };

@@ -78,6 +78,19 @@ public class WebRequestTests : IDisposable
         Assert.Equal("POST|42|application/json|{}", r.text);
     }
 
+    [Theory]
+    [InlineData(4999, false)]
+    [InlineData(5000, true)]
+    [InlineData(0, true)]
+    public void A_body_longer_than_the_bound_is_refused(long max, bool taken)
+    {
+        var request = WebRequest.Get(m_Server.Url("/big"));
+        request.maxResponseBytes = max;
+        var r = RunInRoutine(request, out _);
+        Assert.Equal(taken ? null : WebRequest.TooLargeError, r.error);
+        Assert.Equal(taken ? 5000 : 0, r.data.Length);
+    }
+
     [Fact]
     public void AnErrorStatusGivesTheErrorTextTheCodeAndTheBody()
     {

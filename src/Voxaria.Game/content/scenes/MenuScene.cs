@@ -40,6 +40,9 @@ public static class MenuScene
         BlockMenuScreen.Build();
         CustomizationScreen.Build();
         DailyGiftsScreen.Build(inGame: false); // the hub's gift and wheel buttons open it
+        BannerAds.Build(root);
+        if (!string.IsNullOrEmpty(CrossPromotion.CrossPromotionManager.API_URL)) CrossPromotion.CrossPromotionManager.EnsureInstance();
+        if (CrossPromotion.CrossPromoUIManager.ShowPanelAtStart) CrossPromotion.CrossPromoUIManager.BuildPanel(root);
         MenuBackdrop.Build(fallbackSky);
         NoticeBoard.Build();
         MinigameScreen.Build(withEntryButton: true);

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Voxaria.Desktop.Rendering;
+namespace Voxaria.Platform;
 
 /// <summary>Writes 8-bit RGBA pictures as PNG files (no filtering, zlib-compressed).</summary>
 public static class PngWriter
