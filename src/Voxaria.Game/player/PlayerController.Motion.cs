@@ -103,7 +103,7 @@ public sealed partial class PlayerController
         bool enabledController = characterController is { enabled: true } c2 && c2;
         if (!bSwim && !fly && enabledController && characterController!.isGrounded
             && (m.X * dt != 0f || m.Z * dt != 0f) && m_WalkSoundController is { isPlaying: false })
-            PlayRandom(m_WalkSoundController, m_WalkSoundClips);
+            PlayStep(m_WalkSoundController);
 
         // Move the body.
         if (enabledController) characterController!.Move(m * dt);
@@ -151,6 +151,14 @@ public sealed partial class PlayerController
             var le = model.transform.localEulerAngles;
             model.transform.localEulerAngles = new Vector3(le.X, yaw, le.Z);
         }
+    }
+
+    /// <summary>The footstep of the ground underfoot (grass, stone or wood).</summary>
+    private void PlayStep(AudioSource source)
+    {
+        if (!source || m_WalkSoundClips.Count == 0) return;
+        source.clip = m_WalkSoundClips[FootstepSurface.ClipFor(FootstepSurface.Under(transform.position), m_WalkSoundClips.Count)];
+        source.Play();
     }
 
     private static void PlayRandom(AudioSource? source, List<AudioClip> clips)

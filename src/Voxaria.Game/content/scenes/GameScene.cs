@@ -22,6 +22,8 @@ public static class GameScene
     public const int HighLimit = 60;
     /// <summary>What the hand holds when nothing has been chosen yet (Oak Planks).</summary>
     public const ushort StartingHeldBlock = 9;
+    /// <summary>One day and night in the game: twenty minutes.</summary>
+    public const float SecondsInFullDay = 1200f;
 
 
     public static void Register() => SceneManager.Register(Index, Build);
@@ -91,7 +93,13 @@ public static class GameScene
 
     private static void BuildSky()
     {
-        SceneSky.Build();
+        var sun = SceneSky.Build(DayNightCycle.Noon);
+        var cycle = sun.gameObject.AddComponent<DayNightCycle>();
+        cycle.sunLight = sun;
+        cycle.m_NightAmbientColor = SkyPalette.Evaluate(0f).Ambient;
+        cycle.m_DayAmbienColor = SkyPalette.Evaluate(DayNightCycle.Noon).Ambient;
+        cycle.secondsInFullDay = SecondsInFullDay;
+        CloudController.Build(HighLimit + 30f);
         RenderSettings.fog = true;
         RenderSettings.fogStartDistance = 40f;
         RenderSettings.fogEndDistance = (SpawnDistance() - 1) * ChunkSide;
