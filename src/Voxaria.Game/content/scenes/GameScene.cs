@@ -61,6 +61,7 @@ public static class GameScene
         var chunks = new ChunkTemplate { MeshCreator = static go => go.AddComponent<ChunkMeshCreator>() };
         world.AddComponent<ChunkManager>().ChunkObject = chunks;
         world.AddComponent<ChunkDataFiles>();
+        world.AddComponent<CharacterData>();
 
         var hud = UI_Controller.BuildHud();
         NoticeBoard.Build();
