@@ -22,6 +22,7 @@ public sealed partial class PlayerController
         var position = transform.position;
         var inside = Engine.ClampToWorld(position);
         if (inside != position) transform.position = position = inside;
+        KeepStorable(ref position);
         if (position.Y < Engine.lowLimit - 5 || position.Y > Engine.highLimit + 5)
         {
             transform.position = new Vector3(position.X, Engine.highLimit + 5, position.Z);
