@@ -39,6 +39,7 @@ public static class GameBlocks
             ladder.SpawnableItem = VoxelLadderEvents.ClimbTrigger;
         });
         VoxelCharacterEvents.Register();
+        VoxelSavePoint.Register();
         // Special blocks whose behaviour is not built yet act as ordinary blocks, so they can be placed and broken.
         foreach (var kind in BlockTable.Shared.Select(b => b.Behaviour).Distinct())
         {

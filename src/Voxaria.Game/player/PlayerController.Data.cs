@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Voxaria.Platform;
 
@@ -48,5 +49,46 @@ public sealed partial class PlayerController
         if (x == position.X && z == position.Z) return;
         position = new Vector3(x, position.Y, z);
         transform.position = position;
+    }
+
+    /// <summary>Longest wait for the ground under a checkpoint to get its collider.</summary>
+    public float checkpointGroundTimeout = 15f;
+
+    /// <summary>Takes the player to a checkpoint (the save-point block's position): it stands on top once the ground there exists.</summary>
+    public void LoadCheckPoint(Vector3 position) => StartCoroutine(CheckPointRoutine(position));
+
+    private IEnumerator CheckPointRoutine(Vector3 position)
+    {
+        bLoaded = false;
+        UI_Controller.m_Instance?.DisablePlayerMovement();
+        StartLoadingBar?.Invoke(0f, GameRandom.Range(1f, 2f));
+        yield return new WaitForSeconds(0.5f);
+
+        // The body waits, held, above the block until its chunk has a collider under it.
+        var standOn = position + new Vector3(0f, 0.5f, 0f);
+        SetBodyEnabled(false);
+        transform.position = standOn;
+        velocity = Vector3.Zero;
+        float waited = 0f;
+        while (!HasGroundUnder(standOn) && waited < checkpointGroundTimeout)
+        {
+            waited += Time.deltaTime;
+            transform.position = standOn;
+            yield return null;
+        }
+        if (waited >= checkpointGroundTimeout) Log.Warning($"The ground under the checkpoint at {position} did not load in {checkpointGroundTimeout} s; the player is let go there.");
+        SetBodyEnabled(true);
+        UI_Controller.m_Instance?.EnablePlayerMovement();
+        yield return new WaitForSeconds(GameRandom.Range(1.3f, 2.5f));
+        AdvanceLoadingBar?.Invoke(GameRandom.Range(0.3f, 0.7f));
+        bLoaded = true;
+    }
+
+    /// <summary>A solid collider lies just under <paramref name="feet"/>.</summary>
+    private static bool HasGroundUnder(Vector3 feet)
+    {
+        Physics.SyncTransforms();
+        return Physics.Raycast(feet + new Vector3(0f, 0.4f, 0f), -Vector3.UnitY, out var hit, 1.5f, Physics.DefaultRaycastLayers & ~(1 << Engine.RayOnlyLayer))
+               && !hit.collider.isTrigger;
     }
 }

@@ -77,6 +77,8 @@ public sealed partial class PlayerController : Component, IJumpOverBody
     public static Func<bool> HudReady { get; set; } = static () => true;
     /// <summary>Advances the loading bar (from, seconds); installed by the HUD.</summary>
     public static Action<float>? AdvanceLoadingBar { get; set; }
+    /// <summary>Starts the loading bar (from, seconds); installed by the HUD.</summary>
+    public static Action<float, float>? StartLoadingBar { get; set; }
 
     public bool flying => bCanFly && bLoaded;
 
@@ -268,6 +270,7 @@ public sealed partial class PlayerController : Component, IJumpOverBody
         LoadCreaturesHook = null;
         HudReady = static () => true;
         AdvanceLoadingBar = null;
+        StartLoadingBar = null;
         WaterEffect = null;
     }
 }

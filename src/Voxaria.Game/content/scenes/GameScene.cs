@@ -74,6 +74,8 @@ public static class GameScene
         hud.AttachQuestsScreen(QuestsScreen.Build());
         LevelRewardPanel.Build();
         DailyGiftsScreen.Build(inGame: true, hud.mainPanel?.transform, new Vector2(1f, 1f), new Vector2(-150f, -510f));
+        CheckpointPanel.Build(hud.transform, hud.mainPanel!.transform);
+        CharacterData.ShowMessage = hud.ShowToast;
         BuildSelectionBox();
         var player = PlayerRig.Build(SpawnPoint(), p =>
         {
