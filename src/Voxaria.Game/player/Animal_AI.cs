@@ -8,7 +8,7 @@ namespace Voxaria;
 /// A land animal: short random walks with rests between, a turn when it walks into a wall, floating
 /// up in water, falling on land. Far from the player it stands still, hidden, without collision.
 /// </summary>
-public sealed class Animal_AI : Character_AI, IWaterBody
+public sealed class Animal_AI : Character_AI, ISwimmingBody
 {
     public const string MoveTrigger = "TR_Move", IdleTrigger = "TR_Idle", IdleIndex = "Index_Idle";
 
@@ -49,10 +49,13 @@ public sealed class Animal_AI : Character_AI, IWaterBody
         if (dir is >= 0 and <= 3) Rotate(dir);
     }
 
-    public void EnterWater()
+    /// <summary>Called by water every frame the animal is in it: it swims until a moment after the last call.</summary>
+    public void EnterWater() => SwimFor(SwimLinger);
+
+    public void SwimFor(float seconds)
     {
         bSwim = true;
-        m_SwimLeft = SwimLinger;
+        m_SwimLeft = MathF.Max(m_SwimLeft, seconds);
     }
 
     public void EndSwim() => bSwim = false;
@@ -90,7 +93,6 @@ public sealed class Animal_AI : Character_AI, IWaterBody
             return;
         }
 
-        ProbeWater(position);
         if (m_SwimLeft > 0f && (m_SwimLeft -= dt) <= 0f) EndSwim();
 
         // Walks and rests.
@@ -135,14 +137,6 @@ public sealed class Animal_AI : Character_AI, IWaterBody
             velocity = Vector3.Zero;
             if (!ModelShown) ShowModel(true);
         }
-    }
-
-    /// <summary>Floats in a water cell by itself too, so it swims where the water has no behaviour of its own.</summary>
-    private void ProbeWater(Vector3 position)
-    {
-        var probe = position + new Vector3(0f, 0.5f, 0f);
-        if (Engine.PositionToChunk(probe) is not { } chunk) return;
-        if (Engine.IsWater(chunk.GetVoxel(chunk.PositionToVoxelIndex(probe)).data)) EnterWater();
     }
 
     /// <summary>Turns to a random heading of direction <paramref name="dir"/> (0–3).</summary>
