@@ -24,6 +24,10 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
 
     private const int Width = 1280, Height = 720;
 
+    private const string HerdWorld = "Herd";
+    private const ushort CowSpawner = 161;
+    private static readonly (float X, float Y, float Z)[] HerdStart = [(3.5f, 12f, 3.5f), (-2.5f, 12f, 4.5f)];
+
     // Once the player stands in the loaded world.
     private const string Arrive = """
         wait world
@@ -61,8 +65,10 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
     /// <summary>The three runs, started together when the first test of the class needs them.</summary>
     public sealed class Runs : IDisposable
     {
-        public readonly GameRun? FirstView, Placing, MenuRoundTrip;
+        public readonly GameRun? FirstView, Placing, MenuRoundTrip, Herd;
         public readonly string FirstViewShot = "", HeldShot = "", PlacedShot = "", LoadedShot = "";
+        /// <summary>The same first view at noon, at dusk and at night.</summary>
+        public readonly (float Time, GameRun Run, string Shot)[] Day = [];
 
         public Runs()
         {
@@ -75,7 +81,7 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
                 {Arrive}
                 +2 screenshot {FirstViewShot}
                 +1 quit
-                """, "--world", SeaWorld);
+                """, "--world", SeaWorld, "--time-of-day", "0.38"); // late morning: the sun to one side, a pale sky
 
             Placing = new GameRun();
             Placing.SeedNewWorld(SeaWorld, SeaSeed);
@@ -85,6 +91,29 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
                 {PickPlanksAndPlace(HeldShot)}
                 +1 quit
                 """, "--world", SeaWorld);
+
+            Day = [.. new[] { 0.5f, 0.745f, 0.9f }.Select(t =>
+            {
+                var run = new GameRun();
+                run.SeedNewWorld(SeaWorld, SeaSeed);
+                string shot = run.PathFor($"day-{t:0.000}.png");
+                run.StartScript($"""
+                    {Arrive}
+                    +2 screenshot {shot}
+                    +1 quit
+                    """, "--world", SeaWorld, "--time-of-day", t.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                return (t, run, shot);
+            })];
+
+            // Two cows left in a flat world come back from their spawner and walk about.
+            Herd = new GameRun();
+            Directory.CreateDirectory(SavedWorld.Folder(Herd.DataDir, HerdWorld)); // no seed yet: still a new world, made flat
+            File.WriteAllText(Path.Combine(SavedWorld.Folder(Herd.DataDir, HerdWorld), "CharacterData.pix"),
+                SavedWorld.CreatureText(HerdStart.Select(p => (CowSpawner, p))));
+            Herd.StartScript($"""
+                {Arrive}
+                +8s quit
+                """, "--world", HerdWorld, "--flat");
 
             // Menu → Play (no worlds yet: the create panel) → name "Test", flat land → Create → place
             // planks → Escape → leave for the menu → Play → pick "Test" → Play → the game again (the
@@ -106,6 +135,9 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
                 +1 mouse click left
                 {Arrive}
                 {PickPlanksAndPlace(PlacedShot)}
+                +3 mouse move 900 900
+                key down W
+                +1s key up W
                 +1 key tap Escape
                 wait shown BtnLeave
                 mouse move to BtnLeave
@@ -131,6 +163,8 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
             FirstView?.Dispose();
             Placing?.Dispose();
             MenuRoundTrip?.Dispose();
+            Herd?.Dispose();
+            foreach (var (_, run, _) in Day) run.Dispose();
         }
     }
 
@@ -148,8 +182,8 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
 
         var image = PngImage.Decode(File.ReadAllBytes(runs.FirstViewShot));
         Assert.Equal((Width, Height), (image.Width, image.Height));
-        // The top band (left of the HUD buttons) is sky.
-        Assert.InRange(Share(image, 0, 0, 1000, 60, Sky), 0.8, 1.0);
+        // The top band (left of the HUD buttons) is sky, perhaps with a cloud drifting across.
+        Assert.InRange(Share(image, 0, 0, 1000, 60, (r, g, b) => Sky(r, g, b) || Cloud(r, g, b)), 0.8, 1.0);
         // The lower half is the ground: land and a clear sea, which may take the sky's blue, so the two
         // are told apart by texture: the sky is a smooth gradient, land and sea are pixel-art tiles.
         Assert.InRange(Share(image, 0, Height / 2, Width, Height, (r, g, b) => Sky(r, g, b) || Water(r, g, b)), 0.03, 1.0);
@@ -192,6 +226,70 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
         Assert.True(log.IndexOf("World \"Test\" opened", created, StringComparison.Ordinal) > created, "the world was not loaded again from the menu");
     }
 
+    [SkippableFact]
+    public void A_world_left_and_loaded_again_puts_the_player_back_where_it_stood_facing_the_same_way()
+    {
+        var run = Ready(runs.MenuRoundTrip);
+        run.Finish(output);
+        string log = run.LogText;
+        const string Written = "Player data written: ", Read = "Player data read: ";
+        int read = log.IndexOf(Read, StringComparison.Ordinal);
+        Assert.True(read >= 0, "the world loaded again read no player data");
+        int written = log.LastIndexOf(Written, read, StringComparison.Ordinal);
+        Assert.True(written >= 0, "leaving the world wrote no player data");
+        string LineAt(int at, string prefix) => log[(at + prefix.Length)..log.IndexOf('\n', at)].Trim();
+        string left = LineAt(written, Written), back = LineAt(read, Read);
+        Assert.Equal(left, back);
+        Assert.DoesNotContain("rotation (0, 0, 0)", back); // the player had turned before leaving
+    }
+
+    [SkippableFact]
+    public void Noon_dusk_and_night_light_the_world_and_colour_the_sky_differently()
+    {
+        var shots = runs.Day.Select(d =>
+        {
+            Ready(d.Run).Finish(output);
+            return PngImage.Decode(File.ReadAllBytes(d.Shot));
+        }).ToArray();
+        var (noon, dusk, night) = (shots[0], shots[1], shots[2]);
+        double Bright(PngImage image, int y0, int y1) => Mean(image, 0, y0, 1000, y1, (r, g, b) => (r + g + b) / 3.0);
+        // The ground darkens from noon to dusk to night, and so does the sky.
+        Assert.True(Bright(noon, Height / 2, Height) > Bright(dusk, Height / 2, Height) + 15, "the ground at dusk is as bright as at noon");
+        Assert.True(Bright(dusk, Height / 2, Height) > Bright(night, Height / 2, Height) + 5, "the ground at night is as bright as at dusk");
+        Assert.True(Bright(noon, 0, 60) > Bright(night, 0, 60) + 60, "the night sky is as bright as the noon sky");
+        // Noon's sky is blue, the sunset's warm, the night's dark.
+        Assert.InRange(Share(noon, 0, 0, 1000, 60, (r, g, b) => b > r + 40), 0.8, 1.0);
+        Assert.True(Mean(dusk, 0, 200, 1000, 320, (r, g, b) => r - b) > 10, "no warm light low in the dusk sky");
+        Assert.True(Bright(night, 0, 60) < 70, "the night sky is not dark");
+    }
+
+    [SkippableFact]
+    public void Cows_kept_with_the_world_come_back_from_their_spawner_and_walk()
+    {
+        var run = Ready(runs.Herd);
+        run.Finish(output);
+        var cows = SavedWorld.Creatures(Path.Combine(SavedWorld.Folder(run.DataDir, HerdWorld), "CharacterData.pix"));
+        Assert.Equal(HerdStart.Length, cows.Count);
+        Assert.All(cows, c => Assert.Equal(CowSpawner, c.Id));
+        Assert.All(cows, c => Assert.InRange(c.Y, 6f, 9f)); // they fell onto the flat ground
+        double walked = cows.Zip(HerdStart, (c, s) => Math.Sqrt((c.X - s.X) * (c.X - s.X) + (c.Z - s.Z) * (c.Z - s.Z))).Max();
+        Assert.True(walked > 0.5, $"no cow walked (farthest {walked:0.00} units)");
+    }
+
+    private static double Mean(PngImage image, int x0, int y0, int x1, int y1, Func<byte, byte, byte, double> value)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = y0; y < y1; y += 3)
+            for (int x = x0; x < x1; x += 3)
+            {
+                var (r, g, b) = image.Pixel(x, y);
+                sum += value(r, g, b);
+                n++;
+            }
+        return sum / n;
+    }
+
     // The HUD's block-menu button: anchored top-right at (-150, -70) with size 240×90 on the
     // 1920×1080 reference canvas, scaled to the window. Its fill is a dark grey slightly see-through,
     // so whatever lies behind it (sea, grass, sky) tints it a little.
@@ -208,6 +306,7 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
     }
 
     private static bool Sky(byte r, byte g, byte b) => b > 180 && r > 110 && b > r + 20;
+    private static bool Cloud(byte r, byte g, byte b) => Math.Min(r, Math.Min(g, b)) > 160 && Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) < 60;
     private static bool Water(byte r, byte g, byte b) => b > 140 && r < 110 && b > r + 70;
 
     /// <summary>Mean colour step between neighbouring pixels of a region: near 0 for a smooth gradient.</summary>

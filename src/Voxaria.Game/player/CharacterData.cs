@@ -28,6 +28,8 @@ public sealed class CharacterData : Component
     });
 
     public readonly List<Character_AI> m_Data = new();
+    /// <summary>The world's stored creatures have been released (from then on saves write the file).</summary>
+    public bool m_Loaded;
 
     protected override void Awake()
     {
@@ -70,6 +72,7 @@ public sealed class CharacterData : Component
     /// <summary>Writes every live creature's spawner id and position (destroyed ones are dropped first).</summary>
     public void SaveData()
     {
+        if (!m_Loaded) return; // the stored creatures are not back yet; writing now would lose them
         try
         {
             m_Data.RemoveAll(c => !c);
@@ -87,6 +90,7 @@ public sealed class CharacterData : Component
     /// <summary>Releases each saved creature from its spawner at its stored position; entries of ids that are no spawner are skipped.</summary>
     public void LoadData()
     {
+        m_Loaded = true;
         string path = Engine.WorldPath + FileName;
         if (!File.Exists(path)) return;
         foreach (var (unit, position) in UnitPositionList.Parse(WorldFiles.ReadFile(path), FileName))

@@ -11,14 +11,17 @@ public sealed partial class PlayerController
     /// <summary>Writes where the player stands and which way it faces; while lying or sitting, the place it stood up from.</summary>
     public void SavePlayerData()
     {
+        if (!m_PlayerDataRead) return; // the stored place is not read yet; writing now would lose it
         bool standing = currentCondition == Condition.Stand;
         var position = standing ? transform.position : standPos;
         var rotation = standing ? transform.localEulerAngles : standRot;
         try
         {
             Directory.CreateDirectory(Engine.WorldPath);
-            if (WorldFiles.WriteFile(Engine.WorldPath + PlayerDataFile.FileName, PlayerDataFile.Format(position, rotation)))
-                Log.Info("Player Saved");
+            string text = PlayerDataFile.Format(position, rotation);
+            if (!WorldFiles.WriteFile(Engine.WorldPath + PlayerDataFile.FileName, text)) return;
+            Log.Info("Player data written: " + PlayerDataFile.Describe(text));
+            Log.Info("Player Saved");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -27,8 +30,12 @@ public sealed partial class PlayerController
     }
 
     /// <summary>Puts the body where "PlayerData.pix" says; without the file (or with a short one) it stays where the scene put it.</summary>
+    /// <summary>"PlayerData.pix" has been read (or found missing); from then on saves write it.</summary>
+    public bool m_PlayerDataRead;
+
     public void LoadPlayerData()
     {
+        m_PlayerDataRead = true;
         if (LoadPlayerDataHook is { } hook)
         {
             hook(this);
@@ -36,7 +43,9 @@ public sealed partial class PlayerController
         }
         string path = Engine.WorldPath + PlayerDataFile.FileName;
         if (Engine.ViewOnly || !File.Exists(path)) return;
-        if (PlayerDataFile.Parse(WorldFiles.ReadFile(path)) is not var (position, rotation)) return;
+        string text = WorldFiles.ReadFile(path);
+        if (PlayerDataFile.Parse(text) is not var (position, rotation)) return;
+        Log.Info("Player data read: " + PlayerDataFile.Describe(text));
         transform.position = position;
         transform.localEulerAngles = rotation;
         currentThirdPersonRotation = transform.eulerAngles;

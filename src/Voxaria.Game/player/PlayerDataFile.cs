@@ -45,6 +45,14 @@ public static class PlayerDataFile
         return (new Vector3(Value(0, 10f), Value(2, 10f), Value(4, 10f)), new Vector3(Value(6, 1f), Value(8, 1f), Value(10, 1f)));
     }
 
+    /// <summary>The stored values as a line for the log ("position (x, y, z), rotation (x, y, z)").</summary>
+    public static string Describe(string text)
+    {
+        if (Parse(text) is not var (p, r)) return "nothing usable";
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        return string.Format(c, "position ({0:0.0}, {1:0.0}, {2:0.0}), rotation ({3:0}, {4:0}, {5:0})", p.X, p.Y, p.Z, r.X, r.Y, r.Z);
+    }
+
     /// <summary>A horizontal coordinate kept inside what the file can store.</summary>
     public static float ClampStorable(float v) => Math.Clamp(v, -MaxStorableCoordinate, MaxStorableCoordinate);
 }

@@ -100,7 +100,7 @@ public static class GameScene
         var cycle = sun.gameObject.AddComponent<DayNightCycle>();
         cycle.sunLight = sun;
         cycle.m_NightAmbientColor = SkyPalette.Evaluate(0f).Ambient;
-        cycle.m_DayAmbienColor = SkyPalette.Evaluate(DayNightCycle.Noon).Ambient;
+        cycle.m_DayAmbienColor = Color.Lerp(Color.black, SkyPalette.Evaluate(DayNightCycle.Noon).Ambient, 0.85f); // the sun overhead lights the tops fully
         cycle.secondsInFullDay = SecondsInFullDay;
         CloudController.Build(HighLimit + 30f);
         RenderSettings.fog = true;
