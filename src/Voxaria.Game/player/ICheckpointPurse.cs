@@ -1,5 +1,3 @@
-using Voxaria.Platform;
-
 namespace Voxaria;
 
 /// <summary>Where checkpoint slots are paid from: the player's coins.</summary>
@@ -11,14 +9,16 @@ public interface ICheckpointPurse
     void OnNotEnoughCoins();
 }
 
-/// <summary>Coins kept under "Coins" in the preference store, until the shop's own purse is wired in.</summary>
-public sealed class StoredCoinsPurse : ICheckpointPurse
+/// <summary>The shop's coins: paid through the shop when it is in the scene (its coin label and effect), else straight from the store.</summary>
+public sealed class ShopCoinsPurse : ICheckpointPurse
 {
-    public const string CoinsKey = "Coins";
+    public bool HasEnoughCoins(int price) => ShopController.m_Instance is { } shop && shop ? shop.HasEnoughCoins(price) : Currencies.Coins >= price;
 
-    public bool HasEnoughCoins(int price) => Prefs.GetInt(CoinsKey, 0) >= price;
+    public void TakeCoins(int price)
+    {
+        if (ShopController.m_Instance is { } shop && shop) shop.UpdateCoins(-price, false);
+        else Currencies.AddCoins(-price);
+    }
 
-    public void TakeCoins(int price) => Prefs.SetInt(CoinsKey, Math.Max(0, Prefs.GetInt(CoinsKey, 0) - price));
-
-    public void OnNotEnoughCoins() => Log.Info("Not enough coins for the checkpoint.");
+    public void OnNotEnoughCoins() => ShopController.m_Instance?.OnNotEnoughCoins(true);
 }

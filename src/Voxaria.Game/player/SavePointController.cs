@@ -28,12 +28,12 @@ public sealed class SavePointController : Component
 
     public static SavePointController? m_Instance;
     /// <summary>Where slots are paid from (the shop installs its own).</summary>
-    public static ICheckpointPurse Purse { get; set; } = new StoredCoinsPurse();
+    public static ICheckpointPurse Purse { get; set; } = new ShopCoinsPurse();
 
     static SavePointController() => ProcessState.Register(StateScope.Scene, static () =>
     {
         m_Instance = null;
-        Purse = new StoredCoinsPurse();
+        Purse = new ShopCoinsPurse();
     });
 
     public List<BtnCheckpoint> m_BtnCheckPoints = new();
@@ -45,8 +45,6 @@ public sealed class SavePointController : Component
     public int m_DefaultPrice = 50;
     public GameObject? m_BtnCheckPointHint;
     public int m_SlotCount = DefaultSlotCount;
-    public AudioSource? m_SoundController;
-    public List<AudioClip> m_SoundClips = new();
 
     public readonly List<Checkpoint> m_CheckPoints = new();
     public ushort m_LastHealdBlockID;
@@ -148,7 +146,7 @@ public sealed class SavePointController : Component
                 Prefs.SetInt(HintKey, 1);
             }
             if (Prefs.GetInt(FirstScreenKey, 0) == 0) m_FirstScreen?.SetActive(true);
-            GameServices.Ads.CheckInterstitialProbabilityAndShow("I_Game_Checkpoints");
+            AdsManager.instance?.CheckInterstitialProbabilityAndShow(EInterstitialAdsZone.I_Game_Checkpoints);
             UI_Controller.m_Instance?.DisablePlayerMovement();
         }
         else
@@ -272,11 +270,6 @@ public sealed class SavePointController : Component
         InitCheckpoints();
     }
 
-    private void PlaySound(int clip)
-    {
-        if (!Global.bAudioOn || m_SoundController is not { } source || !source) return;
-        if (clip < 0 || clip >= m_SoundClips.Count) return;
-        source.clip = m_SoundClips[clip];
-        source.Play();
-    }
+    /// <summary>The HUD's sound <paramref name="clip"/> (0 the click, 1 the coins).</summary>
+    private static void PlaySound(int clip) => UI_Controller.m_Instance?.PlaySound(clip);
 }

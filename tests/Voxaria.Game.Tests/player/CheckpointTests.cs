@@ -32,7 +32,7 @@ public sealed class CheckpointTests : IDisposable
 
     private Slot[] States => m_Points.m_CheckPoints.Select(c => c.Condition).ToArray();
 
-    private void Coins(int coins) => Prefs.SetInt(StoredCoinsPurse.CoinsKey, coins);
+    private static void Coins(int coins) => Prefs.SetInt(Currencies.CoinsKey, coins);
 
     /// <summary>Places the held block on the floor at (x, z) through the player's add action.</summary>
     private void PlaceOnFloor(int x, int z)
@@ -63,7 +63,7 @@ public sealed class CheckpointTests : IDisposable
         Inventory.SetHeldBlock(PlayWorld.Plank);
         Coins(120);
         Buy(0);
-        Assert.Equal(70, Prefs.GetInt(StoredCoinsPurse.CoinsKey));
+        Assert.Equal(70, Currencies.Coins);
         Assert.Equal(SavePoint, Inventory.HeldBlock);
         Assert.Equal(Slot.Unlocked, States[0]);
 
@@ -75,7 +75,7 @@ public sealed class CheckpointTests : IDisposable
 
         Buy(1); // 100 coins, only 70 left: nothing changes
         Assert.Equal([Slot.Saved, Slot.Purchaseable, Slot.Locked], States);
-        Assert.Equal(70, Prefs.GetInt(StoredCoinsPurse.CoinsKey));
+        Assert.Equal(70, Currencies.Coins);
         Assert.Equal(PlayWorld.Plank, Inventory.HeldBlock);
     }
 

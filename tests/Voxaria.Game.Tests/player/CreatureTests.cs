@@ -89,6 +89,9 @@ public sealed class CreatureTests : IDisposable
     [Fact]
     public void Saved_creatures_come_back_where_they_were_through_two_reloads_and_unknown_ids_are_skipped()
     {
+        m_Store.SaveData(); // before the stored creatures are back nothing is written, so nothing is lost
+        Assert.False(File.Exists(Engine.WorldPath + CharacterData.FileName));
+        m_Store.LoadData();
         var spawnedAt = PlayWorld.At(3, 1, 2);
         var cow = SpawnerOf(CowSpawner).SpawnCharacter(spawnedAt, CowSpawner, m_World.Info(3, 1, 2))!;
         Assert.Equal(spawnedAt + new Vector3(0f, -0.5f, 0f), cow.transform.position); // the template's offset, once
