@@ -14,22 +14,18 @@ namespace Voxaria.Desktop.Tests;
 public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHelper output) : IClassFixture<GameEndToEndTests.Runs>
 {
     // A natural world whose spawn is on a beach between hills and the sea.
-    private const string SeaWorld = "Sea";
-    private const int SeaSeed = 16138;
+    internal const string SeaWorld = "Sea";
+    internal const int SeaSeed = 16138;
 
     // Oak Planks: free, first in the second block-menu tab, and never written by the terrain generator,
     // so every one in a saved world was placed by the player.
     private const ushort Planks = 9;
     private const string PlanksButton = "Btn_Block_9";
 
-    private const int Width = 1280, Height = 720;
-
-    private const string HerdWorld = "Herd";
-    private const ushort CowSpawner = 161;
-    private static readonly (float X, float Y, float Z)[] HerdStart = [(3.5f, 12f, 3.5f), (-2.5f, 12f, 4.5f)];
+    internal const int Width = 1280, Height = 720;
 
     // Once the player stands in the loaded world.
-    private const string Arrive = """
+    internal const string Arrive = """
         wait world
         wait grounded
         """;
@@ -65,10 +61,8 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
     /// <summary>The three runs, started together when the first test of the class needs them.</summary>
     public sealed class Runs : IDisposable
     {
-        public readonly GameRun? FirstView, Placing, MenuRoundTrip, Herd;
+        public readonly GameRun? FirstView, Placing, MenuRoundTrip;
         public readonly string FirstViewShot = "", HeldShot = "", PlacedShot = "", LoadedShot = "";
-        /// <summary>The same first view at noon, at dusk and at night.</summary>
-        public readonly (float Time, GameRun Run, string Shot)[] Day = [];
 
         public Runs()
         {
@@ -81,7 +75,7 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
                 {Arrive}
                 +2 screenshot {FirstViewShot}
                 +1 quit
-                """, "--world", SeaWorld, "--time-of-day", "0.38"); // late morning: the sun to one side, a pale sky
+                """, "--world", SeaWorld, "--time-of-day", "0.34"); // morning: the sun to one side, a pale sky (the clock runs while the world loads)
 
             Placing = new GameRun();
             Placing.SeedNewWorld(SeaWorld, SeaSeed);
@@ -91,29 +85,6 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
                 {PickPlanksAndPlace(HeldShot)}
                 +1 quit
                 """, "--world", SeaWorld);
-
-            Day = [.. new[] { 0.5f, 0.745f, 0.9f }.Select(t =>
-            {
-                var run = new GameRun();
-                run.SeedNewWorld(SeaWorld, SeaSeed);
-                string shot = run.PathFor($"day-{t:0.000}.png");
-                run.StartScript($"""
-                    {Arrive}
-                    +2 screenshot {shot}
-                    +1 quit
-                    """, "--world", SeaWorld, "--time-of-day", t.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                return (t, run, shot);
-            })];
-
-            // Two cows left in a flat world come back from their spawner and walk about.
-            Herd = new GameRun();
-            Directory.CreateDirectory(SavedWorld.Folder(Herd.DataDir, HerdWorld)); // no seed yet: still a new world, made flat
-            File.WriteAllText(Path.Combine(SavedWorld.Folder(Herd.DataDir, HerdWorld), "CharacterData.pix"),
-                SavedWorld.CreatureText(HerdStart.Select(p => (CowSpawner, p))));
-            Herd.StartScript($"""
-                {Arrive}
-                +8s quit
-                """, "--world", HerdWorld, "--flat");
 
             // Menu → Play (no worlds yet: the create panel) → name "Test", flat land → Create → place
             // planks → Escape → leave for the menu → Play → pick "Test" → Play → the game again (the
@@ -152,6 +123,7 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
                 mouse move to BtnLoadWorld
                 +1 mouse click left
                 wait log "World \"Test\" opened"
+                wait log "Player data read" timeout 60s
                 wait world
                 +2 screenshot {LoadedShot}
                 +1 quit
@@ -163,8 +135,6 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
             FirstView?.Dispose();
             Placing?.Dispose();
             MenuRoundTrip?.Dispose();
-            Herd?.Dispose();
-            foreach (var (_, run, _) in Day) run.Dispose();
         }
     }
 
@@ -243,53 +213,6 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
         Assert.DoesNotContain("rotation (0, 0, 0)", back); // the player had turned before leaving
     }
 
-    [SkippableFact]
-    public void Noon_dusk_and_night_light_the_world_and_colour_the_sky_differently()
-    {
-        var shots = runs.Day.Select(d =>
-        {
-            Ready(d.Run).Finish(output);
-            return PngImage.Decode(File.ReadAllBytes(d.Shot));
-        }).ToArray();
-        var (noon, dusk, night) = (shots[0], shots[1], shots[2]);
-        double Bright(PngImage image, int y0, int y1) => Mean(image, 0, y0, 1000, y1, (r, g, b) => (r + g + b) / 3.0);
-        // The ground darkens from noon to dusk to night, and so does the sky.
-        Assert.True(Bright(noon, Height / 2, Height) > Bright(dusk, Height / 2, Height) + 15, "the ground at dusk is as bright as at noon");
-        Assert.True(Bright(dusk, Height / 2, Height) > Bright(night, Height / 2, Height) + 5, "the ground at night is as bright as at dusk");
-        Assert.True(Bright(noon, 0, 60) > Bright(night, 0, 60) + 60, "the night sky is as bright as the noon sky");
-        // Noon's sky is blue, the sunset's warm, the night's dark.
-        Assert.InRange(Share(noon, 0, 0, 1000, 60, (r, g, b) => b > r + 40), 0.8, 1.0);
-        Assert.True(Mean(dusk, 0, 200, 1000, 320, (r, g, b) => r - b) > 10, "no warm light low in the dusk sky");
-        Assert.True(Bright(night, 0, 60) < 70, "the night sky is not dark");
-    }
-
-    [SkippableFact]
-    public void Cows_kept_with_the_world_come_back_from_their_spawner_and_walk()
-    {
-        var run = Ready(runs.Herd);
-        run.Finish(output);
-        var cows = SavedWorld.Creatures(Path.Combine(SavedWorld.Folder(run.DataDir, HerdWorld), "CharacterData.pix"));
-        Assert.Equal(HerdStart.Length, cows.Count);
-        Assert.All(cows, c => Assert.Equal(CowSpawner, c.Id));
-        Assert.All(cows, c => Assert.InRange(c.Y, 6f, 9f)); // they fell onto the flat ground
-        double walked = cows.Zip(HerdStart, (c, s) => Math.Sqrt((c.X - s.X) * (c.X - s.X) + (c.Z - s.Z) * (c.Z - s.Z))).Max();
-        Assert.True(walked > 0.5, $"no cow walked (farthest {walked:0.00} units)");
-    }
-
-    private static double Mean(PngImage image, int x0, int y0, int x1, int y1, Func<byte, byte, byte, double> value)
-    {
-        double sum = 0;
-        int n = 0;
-        for (int y = y0; y < y1; y += 3)
-            for (int x = x0; x < x1; x += 3)
-            {
-                var (r, g, b) = image.Pixel(x, y);
-                sum += value(r, g, b);
-                n++;
-            }
-        return sum / n;
-    }
-
     // The HUD's block-menu button: anchored top-right at (-150, -70) with size 240×90 on the
     // 1920×1080 reference canvas, scaled to the window. Its fill is a dark grey slightly see-through,
     // so whatever lies behind it (sea, grass, sky) tints it a little.
@@ -305,7 +228,7 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
         }
     }
 
-    private static bool Sky(byte r, byte g, byte b) => b > 180 && r > 110 && b > r + 20;
+    internal static bool Sky(byte r, byte g, byte b) => b > 180 && r > 110 && b > r + 20;
     private static bool Cloud(byte r, byte g, byte b) => Math.Min(r, Math.Min(g, b)) > 160 && Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) < 60;
     private static bool Water(byte r, byte g, byte b) => b > 140 && r < 110 && b > r + 70;
 
@@ -325,7 +248,7 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
         return sum / n;
     }
 
-    private static double Share(PngImage image, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> test)
+    internal static double Share(PngImage image, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> test)
     {
         int hits = 0, n = 0;
         for (int y = y0; y < y1; y += 3)

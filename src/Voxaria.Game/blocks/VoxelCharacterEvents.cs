@@ -57,12 +57,8 @@ public sealed class VoxelCharacterEvents : DefaultVoxelEvents, IVoxelSpawnerEven
         var f = Vector3.UnitZ;
         if (Global.playerController is { } player && player)
             f = player.PlayerCharacter.camera is { } cam && cam ? cam.transform.forward : player.transform.forward;
-        var q = voxelInfo.index;
-        float ax = MathF.Abs(f.X), ay = MathF.Abs(f.Y), az = MathF.Abs(f.Z);
-        if (ax >= ay && ax >= az) q = new Index(q.x - Engine.Round(f.X), q.y, q.z);
-        else if (ay >= az) q = new Index(q.x, q.y - Engine.Round(f.Y), q.z);
-        else q = new Index(q.x, q.y, q.z - Engine.Round(f.Z));
         var i = voxelInfo.index;
+        var q = CellTowards(i, f);
         if (q == new Index(i.x, i.y, i.z + 1)) return 0;
         if (q == new Index(i.x, i.y, i.z - 1)) return 1;
         if (q == new Index(i.x - 1, i.y, i.z)) return 2;

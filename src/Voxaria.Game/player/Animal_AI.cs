@@ -92,6 +92,7 @@ public sealed class Animal_AI : Character_AI, ISwimmingBody
             ShowModel(false);
             return;
         }
+        if (!GroundLoaded(position)) return; // wait for the ground
 
         if (m_SwimLeft > 0f && (m_SwimLeft -= dt) <= 0f) EndSwim();
 

@@ -50,5 +50,15 @@ public abstract class Character_AI : Component
     /// <summary>The way the creature goes: its backward axis (models face −z).</summary>
     protected Vector3 Heading => -transform.forward;
 
+    /// <summary>
+    /// The world under <paramref name="feet"/> is there: its chunk exists and has its mesh (and so its
+    /// collider). Until then a creature holds still instead of falling through ground not loaded yet.
+    /// </summary>
+    protected static bool GroundLoaded(Vector3 feet)
+    {
+        if (Engine.PositionToChunk(feet - new Vector3(0f, 0.6f, 0f)) is not { } chunk || chunk.IsGoing) return false;
+        return chunk.Empty || chunk.GetComponent<IChunkMeshBuilder>() is { HasRenderMesh: true };
+    }
+
     protected bool ControllerEnabled => controller is { } c && c && c.enabled;
 }

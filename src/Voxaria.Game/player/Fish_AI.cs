@@ -65,6 +65,7 @@ public sealed class Fish_AI : Character_AI
             return;
         }
         if (!body.enabled) body.enabled = true;
+        if (!GroundLoaded(transform.position)) return; // wait for the sea floor
 
         // The wiggle.
         animTime += Time.fixedDeltaTime;

@@ -184,6 +184,15 @@ public sealed class CreatureTests : IDisposable
     }
 
     [Fact]
+    public void An_animal_over_ground_not_loaded_yet_holds_still_instead_of_falling_through()
+    {
+        var cow = Release<Animal_AI>(CowSpawner, new Vector3(40f, 5f, 40f)); // no chunk there
+        cow.moveTime = 100f;
+        m_World.Host.Steps(60);
+        Assert.Equal(new Vector3(40f, 5f, 40f), cow.transform.position);
+    }
+
+    [Fact]
     public void A_fish_below_the_deep_limit_dies()
     {
         var fish = Release<Fish_AI>(FishSpawner, new Vector3(30f, -151f, 30f));
