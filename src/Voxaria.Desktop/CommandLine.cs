@@ -20,6 +20,8 @@ public sealed record DesktopOptions
     /// <summary>World to open straight into the game (created when missing).</summary>
     public string? World { get; init; }
     public bool Flat { get; init; }
+    /// <summary>Start the day at this time of day (0 midnight, 0.5 noon), as if it had been kept from the last run.</summary>
+    public float? TimeOfDay { get; init; }
     /// <summary>Show the gallery of every block, the player and the creatures instead of the game.</summary>
     public bool Gallery { get; init; }
     /// <summary>Show the renderer's demo scene instead of the game (a window and drawing check).</summary>
@@ -72,6 +74,7 @@ public static class CommandLine
           --bench-game         measure the game view of a new natural world, print figures, exit
           --world NAME         open world NAME straight into the game (created when missing)
           --flat               with --world: create the new world as flat land
+          --time-of-day T      start the day at T (0 midnight, 0.25 dawn, 0.5 noon, 0.75 dusk; below 1)
           --gallery            show every block, the player and the creatures in one scene
           --demo               show the renderer demo scene instead of the game
           --server URL         use the configuration server at URL (http or https) instead of the built-in one
@@ -179,6 +182,14 @@ public static class CommandLine
                 case "--write-promo-content":
                     if (!TakeValue(out path)) { error = "--write-promo-content needs a folder"; return false; }
                     options = options with { WritePromoContent = path };
+                    break;
+                case "--time-of-day":
+                    if (!TakeValue(out path) || !float.TryParse(path, NumberStyles.Float, CultureInfo.InvariantCulture, out float t) || !DayLight.IsValidTime(t))
+                    {
+                        error = "--time-of-day needs a time of day from 0 up to (not including) 1";
+                        return false;
+                    }
+                    options = options with { TimeOfDay = t };
                     break;
                 case "--server":
                     if (!TakeValue(out path) || !Services.ServerAddress.TryMakeBase(path, out _))

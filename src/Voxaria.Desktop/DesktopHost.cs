@@ -226,6 +226,7 @@ public sealed class DesktopHost : IDisposable
             GalleryScene.Open();
             return true;
         }
+        if (m_Options.TimeOfDay is float timeOfDay) Prefs.SetFloat(DayNightCycle.TimeKey, timeOfDay);
         if (m_Options.World is string world) return DirectWorld.Open(world, m_Options.Flat);
         SceneSwitch.RegisterScenes();
         SceneManager.LoadSceneImmediate(SceneSwitch.MenuScene);

@@ -14,18 +14,18 @@ namespace Voxaria.Desktop.Tests;
 public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHelper output) : IClassFixture<GameEndToEndTests.Runs>
 {
     // A natural world whose spawn is on a beach between hills and the sea.
-    private const string SeaWorld = "Sea";
-    private const int SeaSeed = 16138;
+    internal const string SeaWorld = "Sea";
+    internal const int SeaSeed = 16138;
 
     // Oak Planks: free, first in the second block-menu tab, and never written by the terrain generator,
     // so every one in a saved world was placed by the player.
     private const ushort Planks = 9;
     private const string PlanksButton = "Btn_Block_9";
 
-    private const int Width = 1280, Height = 720;
+    internal const int Width = 1280, Height = 720;
 
     // Once the player stands in the loaded world.
-    private const string Arrive = """
+    internal const string Arrive = """
         wait world
         wait grounded
         """;
@@ -75,7 +75,7 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
                 {Arrive}
                 +2 screenshot {FirstViewShot}
                 +1 quit
-                """, "--world", SeaWorld);
+                """, "--world", SeaWorld, "--time-of-day", "0.34"); // morning: the sun to one side, a pale sky (the clock runs while the world loads)
 
             Placing = new GameRun();
             Placing.SeedNewWorld(SeaWorld, SeaSeed);
@@ -106,6 +106,9 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
                 +1 mouse click left
                 {Arrive}
                 {PickPlanksAndPlace(PlacedShot)}
+                +3 mouse move 900 900
+                key down W
+                +1s key up W
                 +1 key tap Escape
                 wait shown BtnLeave
                 mouse move to BtnLeave
@@ -120,6 +123,7 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
                 mouse move to BtnLoadWorld
                 +1 mouse click left
                 wait log "World \"Test\" opened"
+                wait log "Player data read" timeout 60s
                 wait world
                 +2 screenshot {LoadedShot}
                 +1 quit
@@ -148,8 +152,8 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
 
         var image = PngImage.Decode(File.ReadAllBytes(runs.FirstViewShot));
         Assert.Equal((Width, Height), (image.Width, image.Height));
-        // The top band (left of the HUD buttons) is sky.
-        Assert.InRange(Share(image, 0, 0, 1000, 60, Sky), 0.8, 1.0);
+        // The top band (left of the HUD buttons) is sky, perhaps with a cloud drifting across.
+        Assert.InRange(Share(image, 0, 0, 1000, 60, (r, g, b) => Sky(r, g, b) || Cloud(r, g, b)), 0.8, 1.0);
         // The lower half is the ground: land and a clear sea, which may take the sky's blue, so the two
         // are told apart by texture: the sky is a smooth gradient, land and sea are pixel-art tiles.
         Assert.InRange(Share(image, 0, Height / 2, Width, Height, (r, g, b) => Sky(r, g, b) || Water(r, g, b)), 0.03, 1.0);
@@ -192,6 +196,23 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
         Assert.True(log.IndexOf("World \"Test\" opened", created, StringComparison.Ordinal) > created, "the world was not loaded again from the menu");
     }
 
+    [SkippableFact]
+    public void A_world_left_and_loaded_again_puts_the_player_back_where_it_stood_facing_the_same_way()
+    {
+        var run = Ready(runs.MenuRoundTrip);
+        run.Finish(output);
+        string log = run.LogText;
+        const string Written = "Player data written: ", Read = "Player data read: ";
+        int read = log.IndexOf(Read, StringComparison.Ordinal);
+        Assert.True(read >= 0, "the world loaded again read no player data");
+        int written = log.LastIndexOf(Written, read, StringComparison.Ordinal);
+        Assert.True(written >= 0, "leaving the world wrote no player data");
+        string LineAt(int at, string prefix) => log[(at + prefix.Length)..log.IndexOf('\n', at)].Trim();
+        string left = LineAt(written, Written), back = LineAt(read, Read);
+        Assert.Equal(left, back);
+        Assert.DoesNotContain("rotation (0, 0, 0)", back); // the player had turned before leaving
+    }
+
     // The HUD's block-menu button: anchored top-right at (-150, -70) with size 240×90 on the
     // 1920×1080 reference canvas, scaled to the window. Its fill is a dark grey slightly see-through,
     // so whatever lies behind it (sea, grass, sky) tints it a little.
@@ -207,7 +228,8 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
         }
     }
 
-    private static bool Sky(byte r, byte g, byte b) => b > 180 && r > 110 && b > r + 20;
+    internal static bool Sky(byte r, byte g, byte b) => b > 180 && r > 110 && b > r + 20;
+    private static bool Cloud(byte r, byte g, byte b) => Math.Min(r, Math.Min(g, b)) > 160 && Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) < 60;
     private static bool Water(byte r, byte g, byte b) => b > 140 && r < 110 && b > r + 70;
 
     /// <summary>Mean colour step between neighbouring pixels of a region: near 0 for a smooth gradient.</summary>
@@ -226,7 +248,7 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
         return sum / n;
     }
 
-    private static double Share(PngImage image, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> test)
+    internal static double Share(PngImage image, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> test)
     {
         int hits = 0, n = 0;
         for (int y = y0; y < y1; y += 3)

@@ -84,11 +84,7 @@ public partial class DefaultVoxelEvents
     public override ushort GetDiraction(VoxelInfo voxelInfo)
     {
         var f = Global.playerController is { } player && player ? player.transform.forward : Vector3.UnitZ;
-        var q = voxelInfo.index;
-        float ax = MathF.Abs(f.X), ay = MathF.Abs(f.Y), az = MathF.Abs(f.Z);
-        if (ax >= ay && ax >= az) q = new Index(q.x - Engine.Round(f.X), q.y, q.z);
-        else if (ay >= az) q = new Index(q.x, q.y - Engine.Round(f.Y), q.z);
-        else q = new Index(q.x, q.y, q.z - Engine.Round(f.Z));
+        var q = CellTowards(voxelInfo.index, f);
 
         var chunk = voxelInfo.chunk;
         var i = voxelInfo.index;
@@ -97,5 +93,14 @@ public partial class DefaultVoxelEvents
         if (q == chunk.GetAdjacentIndex(i, Direction.left)) return (ushort)MeshRotation.left;
         if (q == chunk.GetAdjacentIndex(i, Direction.right)) return (ushort)MeshRotation.right;
         return (ushort)MeshRotation.none;
+    }
+
+    /// <summary>The neighbour of cell <paramref name="i"/> on the looker's side, by the dominant axis of the look <paramref name="f"/>.</summary>
+    public static Index CellTowards(Index i, Vector3 f)
+    {
+        float ax = MathF.Abs(f.X), ay = MathF.Abs(f.Y), az = MathF.Abs(f.Z);
+        if (ax >= ay && ax >= az) return new Index(i.x - Engine.Round(f.X), i.y, i.z);
+        if (ay >= az) return new Index(i.x, i.y - Engine.Round(f.Y), i.z);
+        return new Index(i.x, i.y, i.z - Engine.Round(f.Z));
     }
 }

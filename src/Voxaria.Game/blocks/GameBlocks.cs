@@ -38,6 +38,8 @@ public static class GameBlocks
             DefaultVoxelEvents.Configure(ladder, block);
             ladder.SpawnableItem = VoxelLadderEvents.ClimbTrigger;
         });
+        VoxelCharacterEvents.Register();
+        VoxelSavePoint.Register();
         // Special blocks whose behaviour is not built yet act as ordinary blocks, so they can be placed and broken.
         foreach (var kind in BlockTable.Shared.Select(b => b.Behaviour).Distinct())
         {

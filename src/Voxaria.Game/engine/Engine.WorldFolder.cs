@@ -194,6 +194,22 @@ public sealed partial class Engine
         save.Commit();
     }
 
+    /// <summary>One save step; one that fails is logged and the save goes on with the next.</summary>
+    private static bool RunSaveStep(Action? step, string what)
+    {
+        if (step is null) return true;
+        try
+        {
+            step();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error("Cubix: Saving the " + what + " failed: " + e.Message + "; the rest of the world is saved.");
+            return false;
+        }
+    }
+
     // Everything after the chunks; a failed write is reported on screen until a later save succeeds.
     private static bool SaveRest()
     {
@@ -201,9 +217,9 @@ public sealed partial class Engine
         if (OpenWorld.SeedPending && WorldSeed != 0) ok &= !(OpenWorld.SeedPending = !WriteSeed());
         ok &= SaveTerrainType();
         WorldHooks.BannerStore?.SaveBannerInfo();
-        WorldHooks.SaveCreatures?.Invoke();
-        WorldHooks.SavePlayer?.Invoke();
-        WorldHooks.SaveCheckpoints?.Invoke();
+        ok &= RunSaveStep(WorldHooks.SaveCreatures, "creatures");
+        ok &= RunSaveStep(WorldHooks.SavePlayer, "player");
+        ok &= RunSaveStep(WorldHooks.SaveCheckpoints, "checkpoints");
         Global.loadType = LoadType.Existed; // chunks spawned from now on come from the files
         OpenWorld.ReportSave(chunks: false, ok);
         return ok;

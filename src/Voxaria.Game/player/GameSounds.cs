@@ -43,11 +43,10 @@ public static class GameSounds
         if (Global.bAudioOn && Get(SoundSynth.Ambient) is { } ambient)
         {
             var go = new GameObject("Ambient Sound");
-            var source = go.AddComponent<AudioSource>();
-            source.clip = ambient;
-            source.loop = true;
-            source.volume = 0.35f;
-            source.Play();
+            go.AddComponent<AudioSource>().volume = 0.35f;
+            var sound = go.AddComponent<SoundController>();
+            sound.clips = [ambient];
+            sound.loop = true;
         }
     }
 

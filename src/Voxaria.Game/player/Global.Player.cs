@@ -12,6 +12,12 @@ public static partial class Global
     /// <summary>Mouse-and-keyboard controls instead of touch: on whenever the game runs on a PC (<see cref="IsAndroidOnPC"/>), the one fact every control reads.</summary>
     public static bool bEditorTest = IsAndroidOnPC();
 
+    /// <summary>The creature store of the game scene; none outside it.</summary>
+    public static CharacterData? characterData => CharacterData.m_Instance;
+
+    /// <summary>Music sources play (sound effects follow <see cref="bAudioOn"/>).</summary>
+    public static bool bMusicOn = true;
+
     /// <summary>Whether a screen point lies over an interface control that takes the pointer (text labels and elements tagged "IgnoreUIRayCast" do not).</summary>
     public static bool IsPointerOverUIObject(System.Numerics.Vector2 screenPosition) => PointerOverUi.Test(screenPosition);
 
@@ -24,5 +30,6 @@ public static partial class Global
     {
         bIsThirdPerson = false;
         bEditorTest = IsAndroidOnPC();
+        bMusicOn = true;
     }
 }

@@ -22,6 +22,7 @@ public sealed partial class PlayerController
         var position = transform.position;
         var inside = Engine.ClampToWorld(position);
         if (inside != position) transform.position = position = inside;
+        KeepStorable(ref position);
         if (position.Y < Engine.lowLimit - 5 || position.Y > Engine.highLimit + 5)
         {
             transform.position = new Vector3(position.X, Engine.highLimit + 5, position.Z);
@@ -103,7 +104,7 @@ public sealed partial class PlayerController
         bool enabledController = characterController is { enabled: true } c2 && c2;
         if (!bSwim && !fly && enabledController && characterController!.isGrounded
             && (m.X * dt != 0f || m.Z * dt != 0f) && m_WalkSoundController is { isPlaying: false })
-            PlayRandom(m_WalkSoundController, m_WalkSoundClips);
+            PlayStep(m_WalkSoundController);
 
         // Move the body.
         if (enabledController) characterController!.Move(m * dt);
@@ -151,6 +152,14 @@ public sealed partial class PlayerController
             var le = model.transform.localEulerAngles;
             model.transform.localEulerAngles = new Vector3(le.X, yaw, le.Z);
         }
+    }
+
+    /// <summary>The footstep of the ground underfoot (grass, stone or wood).</summary>
+    private void PlayStep(AudioSource source)
+    {
+        if (!source || m_WalkSoundClips.Count == 0) return;
+        source.clip = m_WalkSoundClips[FootstepSurface.ClipFor(FootstepSurface.Under(transform.position), m_WalkSoundClips.Count)];
+        source.Play();
     }
 
     private static void PlayRandom(AudioSource? source, List<AudioClip> clips)

@@ -77,6 +77,8 @@ public sealed partial class PlayerController : Component, IJumpOverBody
     public static Func<bool> HudReady { get; set; } = static () => true;
     /// <summary>Advances the loading bar (from, seconds); installed by the HUD.</summary>
     public static Action<float>? AdvanceLoadingBar { get; set; }
+    /// <summary>Starts the loading bar (from, seconds); installed by the HUD.</summary>
+    public static Action<float, float>? StartLoadingBar { get; set; }
 
     public bool flying => bCanFly && bLoaded;
 
@@ -89,6 +91,7 @@ public sealed partial class PlayerController : Component, IJumpOverBody
     protected override void Awake()
     {
         Global.playerController = this;
+        WorldHooks.SavePlayer = SavePlayerData;
         characterController ??= GetComponent<CharacterController>();
         simpleRotator ??= GetComponent<SimpleMouseRotator>();
         m_ColliderEventsSender ??= GetComponent<ColliderEventsSender>();
@@ -104,6 +107,7 @@ public sealed partial class PlayerController : Component, IJumpOverBody
     protected override void OnDestroy()
     {
         if (Global.playerController == this) Global.playerController = null;
+        if (WorldHooks.SavePlayer == SavePlayerData) WorldHooks.SavePlayer = null;
     }
 
     private IEnumerator Loading()
@@ -127,7 +131,6 @@ public sealed partial class PlayerController : Component, IJumpOverBody
         if (m_ColliderEventsSender) m_ColliderEventsSender!.enabled = enable;
     }
 
-    public void LoadPlayerData() => LoadPlayerDataHook?.Invoke(this);
 
     /// <summary>
     /// Dresses the player in the stored outfit: the skin on the third-person body and the first-person
@@ -198,7 +201,15 @@ public sealed partial class PlayerController : Component, IJumpOverBody
 
     // ---- lifting out of a block ----
 
-    public void JumpOver(float force) => StartCoroutine(JumpOverRoutine(force));
+    /// <summary>A lift is running; further calls wait for it to end instead of stacking.</summary>
+    public bool bJumpOver;
+
+    public void JumpOver(float force)
+    {
+        if (bJumpOver) return;
+        bJumpOver = true;
+        StartCoroutine(JumpOverRoutine(force));
+    }
 
     private IEnumerator JumpOverRoutine(float force)
     {
@@ -210,6 +221,7 @@ public sealed partial class PlayerController : Component, IJumpOverBody
         }
         if (characterController) characterController!.enabled = true;
         velocity = Vector3.Zero;
+        bJumpOver = false;
     }
 
     // ---- water ----
@@ -258,6 +270,7 @@ public sealed partial class PlayerController : Component, IJumpOverBody
         LoadCreaturesHook = null;
         HudReady = static () => true;
         AdvanceLoadingBar = null;
+        StartLoadingBar = null;
         WaterEffect = null;
     }
 }

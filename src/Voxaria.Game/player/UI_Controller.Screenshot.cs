@@ -39,11 +39,13 @@ public sealed partial class UI_Controller
         GameServices.Share.ShareScreen(fileName, ShareSubject, ShareText, OnScreenShared);
     }
 
-    private void OnScreenShared(string path, bool ok)
+    private void OnScreenShared(string path, bool ok) => ShowToast(ok ? "Screenshot saved to " + path : "The screenshot could not be saved");
+
+    /// <summary>A short message at the bottom of the screen for a few seconds.</summary>
+    public void ShowToast(string message)
     {
         if (!this || m_ScreenshotToast is not { } toast) return;
-        if (toast.GetComponentInChildren<Text>(true) is { } label)
-            label.text = ok ? "Screenshot saved to " + path : "The screenshot could not be saved";
+        if (toast.GetComponentInChildren<Text>(true) is { } label) label.text = message;
         toast.SetActive(true);
         CancelInvoke(nameof(HideScreenshotToast));
         Invoke(nameof(HideScreenshotToast), ToastSeconds);

@@ -196,7 +196,7 @@ public sealed partial class UI_Controller : Component
         SceneManager.LoadScene(index);
     }
 
-    private void PlaySound(int clip)
+    public void PlaySound(int clip)
     {
         if (Global.bAudioOn && m_SoundController is { } source && clip >= 0 && clip < m_SoundClips.Count) source.PlayOneShot(m_SoundClips[clip]);
     }

@@ -39,8 +39,11 @@ public sealed class GameRun : IDisposable
     public const string WithGiftPopup = "(with gift popup)";
 
     /// <summary>Starts the game with <paramref name="args"/> (the data folder is added) without waiting for it; one game at a time per run.</summary>
+    private GameProcess.Result? m_Finished;
+
     public GameRun Start(params string[] args)
     {
+        m_Finished = null;
         if (m_Running is not null) throw new InvalidOperationException("this run has started already");
         var env = m_Display.ProcessEnvironment();
         // The day's gift would cover every fresh world; only a run that asks for it sees it pop up.
@@ -61,8 +64,10 @@ public sealed class GameRun : IDisposable
     /// <summary>Waits for the started game, writes its log to the test output and fails the test unless it exited with 0.</summary>
     public GameProcess.Result Finish(ITestOutputHelper output)
     {
+        if (m_Running is null && m_Finished is { } done) return done; // a second test checking the same run
         var result = (m_Running ?? throw new InvalidOperationException("this run was not started")).GetAwaiter().GetResult();
         m_Running = null; // the same data folder may be played again
+        m_Finished = result;
         output.WriteLine(LogText);
         Assert.True(result.ExitCode == 0, $"the game exited with {result.ExitCode}:\n{Gist(result.StdErr)}");
         return result;

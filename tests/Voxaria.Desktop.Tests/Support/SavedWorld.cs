@@ -9,6 +9,14 @@ public static class SavedWorld
     public static string[] RegionFiles(string worldFolder)
         => Directory.Exists(worldFolder) ? Directory.GetFiles(worldFolder, "*" + ChunkDataFiles.RegionFileSuffix) : [];
 
+    /// <summary>The text of a "CharacterData.pix" holding these creatures (spawner id and position).</summary>
+    public static string CreatureText(IEnumerable<(ushort Id, (float X, float Y, float Z) At)> creatures)
+        => UnitPositionList.Format(creatures.Select(c => new UnitPositionList.Entry(c.Id, new(c.At.X, c.At.Y, c.At.Z))).ToList(), "CharacterData.pix");
+
+    /// <summary>The creatures a saved "CharacterData.pix" holds.</summary>
+    public static List<(int Id, float X, float Y, float Z)> Creatures(string file)
+        => UnitPositionList.Parse(File.ReadAllText(file), "CharacterData.pix").Select(e => (e.Unit, e.Position.X, e.Position.Y, e.Position.Z)).ToList();
+
     /// <summary>How many voxels of block <paramref name="id"/> the saved chunks hold.</summary>
     public static long CountVoxels(string worldFolder, ushort id)
     {

@@ -18,7 +18,8 @@ public sealed class PlayWorld : IDisposable
     public readonly List<Chunk> Chunks = new();
     public PlayerController? Player;
 
-    public PlayWorld(int lowLimit = -20, int highLimit = 60, bool floor = true)
+    /// <param name="moreBlocks">Puts further block templates into the table (by id) before the world starts.</param>
+    public PlayWorld(int lowLimit = -20, int highLimit = 60, bool floor = true, Action<List<GameObject?>>? moreBlocks = null)
     {
         Directory.CreateDirectory(DataDir);
         Host = new HeadlessHost(dataPath: DataDir);
@@ -30,7 +31,9 @@ public sealed class PlayWorld : IDisposable
         Runtime.BeginBuild();
         var go = new GameObject("Engine");
         Engine = go.AddComponent<Engine>();
-        Engine.lBlocks = Blocks();
+        var blocks = Blocks().ToList();
+        moreBlocks?.Invoke(blocks);
+        Engine.lBlocks = blocks.ToArray();
         Engine.lLowLimit = lowLimit;
         Engine.lHighLimit = highLimit;
         Engine.lDefaultWorldSize = 256; // a new world of size step 0 is 64 wide: placing within x, z ∈ [−16, 16]
@@ -118,7 +121,7 @@ public sealed class PlayWorld : IDisposable
         ];
     }
 
-    private static GameObject Template(string name, Transparency transparency, ColliderType collider, bool plant, Component? behaviour)
+    public static GameObject Template(string name, Transparency transparency, ColliderType collider, bool plant, Component? behaviour)
     {
         var go = new GameObject(name);
         go.SetActive(false);

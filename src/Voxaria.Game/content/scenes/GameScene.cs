@@ -22,6 +22,8 @@ public static class GameScene
     public const int HighLimit = 60;
     /// <summary>What the hand holds when nothing has been chosen yet (Oak Planks).</summary>
     public const ushort StartingHeldBlock = 9;
+    /// <summary>One day and night in the game: twenty minutes.</summary>
+    public const float SecondsInFullDay = 1200f;
 
 
     public static void Register() => SceneManager.Register(Index, Build);
@@ -59,6 +61,7 @@ public static class GameScene
         var chunks = new ChunkTemplate { MeshCreator = static go => go.AddComponent<ChunkMeshCreator>() };
         world.AddComponent<ChunkManager>().ChunkObject = chunks;
         world.AddComponent<ChunkDataFiles>();
+        world.AddComponent<CharacterData>();
 
         var hud = UI_Controller.BuildHud();
         NoticeBoard.Build();
@@ -71,6 +74,8 @@ public static class GameScene
         hud.AttachQuestsScreen(QuestsScreen.Build());
         LevelRewardPanel.Build();
         DailyGiftsScreen.Build(inGame: true, hud.mainPanel?.transform, new Vector2(1f, 1f), new Vector2(-150f, -510f));
+        CheckpointPanel.Build(hud.transform, hud.mainPanel!.transform);
+        CharacterData.ShowMessage = hud.ShowToast;
         BuildSelectionBox();
         var player = PlayerRig.Build(SpawnPoint(), p =>
         {
@@ -91,7 +96,13 @@ public static class GameScene
 
     private static void BuildSky()
     {
-        SceneSky.Build();
+        var sun = SceneSky.Build(DayNightCycle.Noon);
+        var cycle = sun.gameObject.AddComponent<DayNightCycle>();
+        cycle.sunLight = sun;
+        cycle.m_NightAmbientColor = SkyPalette.Evaluate(0f).Ambient;
+        cycle.m_DayAmbienColor = Color.Lerp(Color.black, SkyPalette.Evaluate(DayNightCycle.Noon).Ambient, 0.85f); // the sun overhead lights the tops fully
+        cycle.secondsInFullDay = SecondsInFullDay;
+        CloudController.Build(HighLimit + 30f);
         RenderSettings.fog = true;
         RenderSettings.fogStartDistance = 40f;
         RenderSettings.fogEndDistance = (SpawnDistance() - 1) * ChunkSide;
