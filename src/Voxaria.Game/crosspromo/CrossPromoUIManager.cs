@@ -122,6 +122,14 @@ public sealed class CrossPromoUIManager : Component
         return ui;
     }
 
+    /// <summary>The menu's "More games" panel: hidden until the hub's button opens it (or open at start when asked for).</summary>
+    public static void BuildMenuEntry(Transform root)
+    {
+        var panel = BuildPanel(root).transform.parent!.gameObject;
+        panel.SetActive(ShowPanelAtStart);
+        MenuHooks.OpenMoreGames = () => panel.SetActive(true);
+    }
+
     /// <summary>A panel of its own over the menu with the viewer and a close button (for a run that opens it at start).</summary>
     public static CrossPromoUIManager BuildPanel(Transform root)
     {

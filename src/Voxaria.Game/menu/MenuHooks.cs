@@ -13,7 +13,8 @@ public static class MenuHooks
     public static Action? OpenWheelOfFortune { get; set; }
     public static Action? ShowAchievements { get; set; }
     public static Action? ShowLeaderboards { get; set; }
+    public static Action? OpenMoreGames { get; set; }
 
     static MenuHooks() => ProcessState.Register(StateScope.Scene, static () =>
-        OpenDailyGifts = OpenFreeGift = OpenWheelOfFortune = ShowAchievements = ShowLeaderboards = null);
+        OpenDailyGifts = OpenFreeGift = OpenWheelOfFortune = ShowAchievements = ShowLeaderboards = OpenMoreGames = null);
 }

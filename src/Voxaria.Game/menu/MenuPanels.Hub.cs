@@ -37,6 +37,7 @@ internal sealed partial class MenuPanels
             ButtonQuiet, 32);
         menu.m_BtnLeaderBoard = TextButton(column.transform, "BtnLeaderboard", "Leaderboards", Vector2.Zero, size, menu.OnClickLeaderboard,
             ButtonQuiet, 32);
+        menu.m_BtnMoreGames = TextButton(column.transform, "BtnMoreGames", "More games", Vector2.Zero, size, menu.OnClickMoreGames, ButtonQuiet, 32);
     }
 
     private void BuildLinks(Transform hub)

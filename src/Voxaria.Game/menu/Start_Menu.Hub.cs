@@ -8,7 +8,7 @@ namespace Voxaria;
 public sealed partial class Start_Menu
 {
     public Button? m_BtnShop, m_BtnCustomize, m_BtnSeason, m_BtnLeaveGame, m_BtnLeaderBoard, m_BtnAchievement;
-    public Button? m_BtnDailyGifts, m_BtnFreeGift, m_BtnSpinWOF;
+    public Button? m_BtnDailyGifts, m_BtnFreeGift, m_BtnSpinWOF, m_BtnMoreGames;
 
     /// <summary>The background picture and the pictures it is chosen from at each menu start (none: the backdrop world shows).</summary>
     public Image? img_Screen;
@@ -25,6 +25,7 @@ public sealed partial class Start_Menu
         Show(m_BtnSpinWOF, MenuHooks.OpenWheelOfFortune is not null);
         Show(m_BtnAchievement, MenuHooks.ShowAchievements is not null);
         Show(m_BtnLeaderBoard, MenuHooks.ShowLeaderboards is not null);
+        Show(m_BtnMoreGames, MenuHooks.OpenMoreGames is not null);
     }
 
     private static void Show(Button? button, bool show)
@@ -57,6 +58,7 @@ public sealed partial class Start_Menu
     public void OnClickSpinWOF() => MenuHooks.OpenWheelOfFortune?.Invoke();
     public void OnClickAchievement() => MenuHooks.ShowAchievements?.Invoke();
     public void OnClickLeaderboard() => MenuHooks.ShowLeaderboards?.Invoke();
+    public void OnClickMoreGames() => MenuHooks.OpenMoreGames?.Invoke();
 
     public void SetSeasonHint(bool hint) => SetHint(m_BtnSeason, hint);
     public void SetShopHint(bool hint) => SetHint(m_BtnShop, hint);

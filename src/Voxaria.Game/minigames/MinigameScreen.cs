@@ -30,7 +30,7 @@ public static class MinigameScreen
                     new Color(0.80f, 0.55f, 0.15f), 40);
                 var rt = entry.gameObject.GetComponent<RectTransform>()!;
                 rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0f, 0f);
-                rt.anchoredPosition = new Vector2(40f, 150f); // above the ad banner
+                rt.anchoredPosition = new Vector2(40f, 200f); // above the outside links and the ad banner
                 hub.m_MainMinigameButton = entry.gameObject;
             }
 

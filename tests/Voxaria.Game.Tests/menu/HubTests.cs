@@ -16,7 +16,7 @@ public class HubTests : IDisposable
         var menu = m_Run.OpenMenu();
         foreach (var shown in new[] { menu.m_BtnShop, menu.m_BtnCustomize, menu.m_BtnLeaveGame, menu.m_BtnDailyGifts, menu.m_BtnFreeGift, menu.m_BtnSpinWOF })
             Assert.True(shown!.gameObject.activeSelf, shown.name);
-        foreach (var hidden in new[] { menu.m_BtnSeason, menu.m_BtnAchievement, menu.m_BtnLeaderBoard })
+        foreach (var hidden in new[] { menu.m_BtnSeason, menu.m_BtnAchievement, menu.m_BtnLeaderBoard, menu.m_BtnMoreGames }) // no promotion feed offline
             Assert.False(hidden!.gameObject.activeSelf, hidden.name);
 
         int opened = 0;

@@ -42,7 +42,7 @@ public static class MenuScene
         DailyGiftsScreen.Build(inGame: false); // the hub's gift and wheel buttons open it
         BannerAds.Build(root);
         if (!string.IsNullOrEmpty(CrossPromotion.CrossPromotionManager.API_URL)) CrossPromotion.CrossPromotionManager.EnsureInstance();
-        if (CrossPromotion.CrossPromoUIManager.ShowPanelAtStart) CrossPromotion.CrossPromoUIManager.BuildPanel(root);
+        if (!string.IsNullOrEmpty(CrossPromotion.CrossPromotionManager.API_URL)) CrossPromotion.CrossPromoUIManager.BuildMenuEntry(root);
         MenuBackdrop.Build(fallbackSky);
         NoticeBoard.Build();
         MinigameScreen.Build(withEntryButton: true);
