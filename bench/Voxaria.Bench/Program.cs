@@ -19,6 +19,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == SeasonGeneratorCommand.Name) return SeasonGeneratorCommand.Run(args[1..]);
         var suites = typeof(Program).Assembly.GetTypes()
             .Where(t => typeof(IBenchSuite).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
             .Select(t => (IBenchSuite)Activator.CreateInstance(t)!)
@@ -26,7 +27,7 @@ public static class Program
             .ToList();
         if (args.Length == 0)
         {
-            Console.WriteLine("usage: Voxaria.Bench <suite>... | all");
+            Console.WriteLine("usage: Voxaria.Bench <suite>... | all | " + SeasonGeneratorCommand.Name + " [seed] [path]");
             Console.WriteLine("suites: " + string.Join(", ", suites.Select(s => s.Name)));
             return 2;
         }

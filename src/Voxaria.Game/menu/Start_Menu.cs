@@ -38,6 +38,7 @@ public sealed partial class Start_Menu : Component
         ConfigEvents.FirstConfigurationOfRun += Global.CreateSeasonParams;
         global::Varn.Advertisement.AppOpenVersionCheck.ShowUpdatePanel = ShowUpdatePanel;
         StartQuests();
+        StartSeasons();
         MainController.EnsureInstance().SetupGameData();
         UnlockLists.EnsureDefaults();
         CustomizationIcons.Install();
@@ -54,6 +55,7 @@ public sealed partial class Start_Menu : Component
         ShowPROPrompt();
         GameOptions.ApplyFrameRate();
         RefreshHubButtons();
+        ShowSeasonButton();
     }
 
     /// <summary>Shows the update panel when the configuration names a release newer than this one (compared part by part).</summary>
@@ -66,6 +68,7 @@ public sealed partial class Start_Menu : Component
     protected override void OnDestroy()
     {
         StopQuests();
+        StopSeasons();
         if (m_Instance == this) m_Instance = null;
     }
 

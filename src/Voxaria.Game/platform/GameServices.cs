@@ -21,6 +21,8 @@ public static class GameServices
     public static IVideoDecoder? VideoDecoder { get; set; }
     /// <summary>Shows due reminders outside the window; none headless (the in-game toast still shows them).</summary>
     public static INotificationPresenter? NotificationPresenter { get; set; }
+    /// <summary>Achievements and leaderboards: our local provider unless a host installs another.</summary>
+    public static IGameServicesPlatform Games { get; set; } = new LocalGameServices();
 
     static GameServices() => ProcessState.Register(StateScope.Run, Reset);
 
@@ -35,5 +37,6 @@ public static class GameServices
         Web = new HttpWebFetcher();
         VideoDecoder = null;
         NotificationPresenter = null;
+        Games = new LocalGameServices();
     }
 }

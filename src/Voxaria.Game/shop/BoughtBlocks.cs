@@ -27,6 +27,23 @@ public static class BoughtBlocks
         return Parse(Prefs.GetString(Key, ""));
     }
 
+    public static bool Owns(int id) => Load().Contains(id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>
+    /// Makes a block owned that another screen gives (the season pass): added once to the stored list,
+    /// and the scene's shop reads the list again so its next purchase keeps it. False when already owned.
+    /// </summary>
+    public static bool Grant(int id)
+    {
+        var ids = Load();
+        string text = id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (id <= 0 || ids.Contains(text)) return false;
+        ids.Add(text);
+        Save(ids);
+        ShopController.m_Instance?.ReloadBoughtBlocks();
+        return true;
+    }
+
     /// <summary>Writes the list back; an empty list writes nothing.</summary>
     public static void Save(List<string> ids)
     {

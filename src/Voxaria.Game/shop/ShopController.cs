@@ -60,6 +60,9 @@ public sealed partial class ShopController : Component
 
     public void SaveBoughtBlocks() => BoughtBlocks.Save(m_BoughtBlockIDs);
 
+    /// <summary>Takes the stored list again after another screen granted a block.</summary>
+    public void ReloadBoughtBlocks() => m_BoughtBlockIDs = GetBoughtBlocks();
+
     public bool IsOwned(int blockId) => BoughtBlockIDs.Contains(blockId.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     protected override void Awake()
@@ -202,7 +205,7 @@ public sealed partial class ShopController : Component
         }
     }
 
-    private static GameObject NewLoader()
+    internal static GameObject NewLoader()
     {
         var go = new GameObject("BlockLoader");
         var loader = go.AddComponent<BlockLoader>();

@@ -14,9 +14,10 @@ public class HubTests : IDisposable
     public void Only_buttons_whose_screen_exists_are_shown()
     {
         var menu = m_Run.OpenMenu();
-        foreach (var shown in new[] { menu.m_BtnShop, menu.m_BtnCustomize, menu.m_BtnLeaveGame, menu.m_BtnDailyGifts, menu.m_BtnFreeGift, menu.m_BtnSpinWOF })
+        foreach (var shown in new[] { menu.m_BtnShop, menu.m_BtnCustomize, menu.m_BtnLeaveGame, menu.m_BtnDailyGifts, menu.m_BtnFreeGift, menu.m_BtnSpinWOF, menu.m_BtnAchievement, menu.m_BtnLeaderBoard })
             Assert.True(shown!.gameObject.activeSelf, shown.name);
-        foreach (var hidden in new[] { menu.m_BtnSeason, menu.m_BtnAchievement, menu.m_BtnLeaderBoard, menu.m_BtnMoreGames }) // no promotion feed offline
+        // The season pass exists, but no season runs before the server's time arrives; no promotion feed offline.
+        foreach (var hidden in new[] { menu.m_BtnSeason, menu.m_BtnMoreGames })
             Assert.False(hidden!.gameObject.activeSelf, hidden.name);
 
         int opened = 0;

@@ -43,6 +43,11 @@ public static class MenuScene
         BannerAds.Build(root);
         if (!string.IsNullOrEmpty(CrossPromotion.CrossPromotionManager.API_URL)) CrossPromotion.CrossPromotionManager.EnsureInstance();
         if (!string.IsNullOrEmpty(CrossPromotion.CrossPromotionManager.API_URL)) CrossPromotion.CrossPromoUIManager.BuildMenuEntry(root);
+        MenuSeasonWidgets.Build(menu, root);
+        SeasonPassScreen.Build();
+        GameServicesScreens.Build();
+        MenuHooks.ShowAchievements = GameServicesScreens.OpenAchievements;
+        MenuHooks.ShowLeaderboards = GameServicesScreens.OpenLeaderboards;
         MenuBackdrop.Build(fallbackSky);
         NoticeBoard.Build();
         MinigameScreen.Build(withEntryButton: true);
