@@ -16,8 +16,8 @@ public sealed class ProgramExitTests
     }
 
     [Theory]
-    [InlineData(":97")]          // no X server on that number
-    [InlineData("localhost:97")]
+    [InlineData(":599")]         // no X server on that number (the test displays use 90–189)
+    [InlineData("localhost:599")]
     [InlineData("garbage")]
     public void With_a_display_named_but_no_server_there_it_explains_and_exits_1(string display)
     {
