@@ -9,8 +9,9 @@ namespace Voxaria.Platform;
 /// staged files (itself atomically: that is the moment the new version exists), renames them into
 /// place and removes the record. <see cref="Recover"/>, run when the folder is opened, finishes the
 /// renames of a complete record and throws away staged files that no record names, so after a
-/// crash at any moment the folder holds wholly the old version or wholly the new one.
-/// Transactions nest: only the outermost commit writes.
+/// crash at any moment the folder holds wholly the old version or wholly the new one. A file can
+/// also be removed as part of the commit (<see cref="Delete"/>): the record lists it, so a removal
+/// and the writes beside it happen together. Transactions nest: only the outermost commit writes.
 /// </summary>
 public sealed class FileTransaction : IDisposable
 {
@@ -28,7 +29,7 @@ public sealed class FileTransaction : IDisposable
         StepReached = null;
     });
 
-    /// <summary>Tests stop a commit at a step (1 staged, 2 record written, 3 + i file i renamed) by throwing from here, as a crash would.</summary>
+    /// <summary>Tests stop a commit at a step (1 staged, 2 record written, 3 + i file i renamed or removed) by throwing from here, as a crash would.</summary>
     internal static Action<int>? StepReached;
 
     // One open save: shared by every nested level that joined it.
@@ -36,6 +37,7 @@ public sealed class FileTransaction : IDisposable
     {
         public readonly string Folder = folder;
         public readonly string Id = Guid.NewGuid().ToString("N");
+        // An empty staged path stands for a file the commit removes.
         public readonly List<(string staged, string target)> Staged = new();
         public int Depth;
     }
@@ -90,7 +92,33 @@ public sealed class FileTransaction : IDisposable
         string staged = Path.Combine(dir, "." + Path.GetFileName(target) + "." + batch.Id + StagedSuffix);
         if (!Files.WriteDurably(staged, bytes, target)) return false;
         lock (batch.Staged)
+        {
+            batch.Staged.RemoveAll(s => s.target == target && s.staged.Length == 0); // written after all: not removed
             if (!batch.Staged.Exists(s => s.target == target)) batch.Staged.Add((staged, target)); // a second write replaces the same staged file
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Removes <paramref name="path"/> (a file in this transaction's folder) when the save is
+    /// committed, together with its writes; false when the path is outside the folder or no save
+    /// of that folder is open.
+    /// </summary>
+    public bool Delete(string path)
+    {
+        if (m_Batch is null || m_Ended) return false;
+        string full = Path.GetFullPath(path);
+        if (!IsInside(m_Batch.Folder, full)) return false;
+        lock (m_Batch.Staged)
+        {
+            int at = m_Batch.Staged.FindIndex(s => s.target == full);
+            if (at >= 0)
+            {
+                if (m_Batch.Staged[at].staged.Length > 0) TryDelete(m_Batch.Staged[at].staged);
+                m_Batch.Staged.RemoveAt(at);
+            }
+            m_Batch.Staged.Add(("", full));
+        }
         return true;
     }
 
@@ -124,7 +152,9 @@ public sealed class FileTransaction : IDisposable
         else Log.Error($"Cannot write the commit record in {batch.Folder}; the saved files are put in place one by one.");
         for (int i = 0; i < batch.Staged.Count; i++)
         {
-            MoveInto(batch.Staged[i].staged, batch.Staged[i].target);
+            var (staged, target) = batch.Staged[i];
+            if (staged.Length == 0) Files.Delete(target);
+            else MoveInto(staged, target);
             StepReached?.Invoke(3 + i);
         }
         Files.SyncFolder(batch.Folder);
@@ -136,7 +166,8 @@ public sealed class FileTransaction : IDisposable
     public void Dispose()
     {
         if (!EndLevel()) return;
-        foreach (var (staged, _) in m_Batch!.Staged) TryDelete(staged);
+        foreach (var (staged, _) in m_Batch!.Staged)
+            if (staged.Length > 0) TryDelete(staged);
     }
 
     /// <summary>
@@ -157,12 +188,20 @@ public sealed class FileTransaction : IDisposable
                 foreach (var line in lines[..^1])
                 {
                     int tab = line.IndexOf('\t');
-                    if (tab <= 0) continue;
-                    string staged = Path.Combine(full, line[..tab]), target = Path.Combine(full, line[(tab + 1)..]);
-                    if (!IsInside(full, staged) || !IsInside(full, target) || !File.Exists(staged)) continue;
+                    if (tab < 0) continue;
+                    string target = Path.Combine(full, line[(tab + 1)..]);
+                    if (!IsInside(full, target)) continue;
+                    if (tab == 0)
+                    {
+                        // a removal: done once, so doing it again finds nothing
+                        if (File.Exists(target) && Files.Delete(target)) moved++;
+                        continue;
+                    }
+                    string staged = Path.Combine(full, line[..tab]);
+                    if (!IsInside(full, staged) || !File.Exists(staged)) continue;
                     if (MoveInto(staged, target)) moved++;
                 }
-                if (moved > 0) Log.Warning($"An interrupted save in {full} was completed ({moved} files put in place).");
+                if (moved > 0) Log.Warning($"An interrupted save in {full} was completed ({moved} files put in place or removed).");
             }
             else
             {
@@ -192,7 +231,7 @@ public sealed class FileTransaction : IDisposable
     {
         var text = new StringBuilder();
         foreach (var (staged, target) in batch.Staged)
-            text.Append(Path.GetRelativePath(batch.Folder, staged)).Append('\t').Append(Path.GetRelativePath(batch.Folder, target)).Append('\n');
+            text.Append(staged.Length == 0 ? "" : Path.GetRelativePath(batch.Folder, staged)).Append('\t').Append(Path.GetRelativePath(batch.Folder, target)).Append('\n');
         return text.Append(EndLine).Append('\n').ToString();
     }
 

@@ -200,7 +200,7 @@ public static class Files
     }
 
     /// <summary>Flushes a folder's entries (renames in it) to disk.</summary>
-    internal static void SyncFolder(string dir) => SyncDirectory(dir);
+    public static void SyncFolder(string dir) => SyncDirectory(dir);
 
     /// <summary>Appends text (UTF-8) to a file, creating it; not atomic, meant for logs and journals.</summary>
     public static bool AppendAllText(string path, string text)

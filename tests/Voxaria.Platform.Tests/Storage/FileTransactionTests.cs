@@ -54,6 +54,38 @@ public class FileTransactionTests : IDisposable
         Assert.Equal(s_Names.Order(StringComparer.Ordinal), Directory.GetFiles(m_Dir.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
+    // Steps: 0 never committed, 1 staged, 2 record written, 3 the write in place, 4 the removal done, 5 the whole commit.
+    [Theory]
+    [InlineData(0, "old")]
+    [InlineData(1, "old")]
+    [InlineData(2, "new")]
+    [InlineData(3, "new")]
+    [InlineData(4, "new")]
+    [InlineData(5, "new")]
+    public void A_file_removed_by_a_save_goes_together_with_its_writes(int crashAt, string expected)
+    {
+        WriteAll("old");
+        FileTransaction.StepReached = step => { if (step == crashAt) throw new Crash(); };
+        var save = FileTransaction.Begin(m_Dir.Path);
+        Assert.True(Files.AtomicWrite(m_Dir.File(s_Names[0]), "new " + s_Names[0]));
+        Assert.True(save.Delete(m_Dir.File(s_Names[1])));
+        Assert.False(save.Delete(Path.Combine(m_Dir.Path, "..", "elsewhere.txt")));
+        Assert.True(File.Exists(m_Dir.File(s_Names[1]))); // removed only by the commit
+        if (crashAt > 0)
+        {
+            try { save.Commit(); }
+            catch (Crash) { }
+        }
+        FileTransaction.StepReached = null;
+        FileTransaction.Recover(m_Dir.Path);
+
+        bool isNew = expected == "new";
+        Assert.Equal((isNew ? "new " : "old ") + s_Names[0], File.ReadAllText(m_Dir.File(s_Names[0])));
+        Assert.Equal(!isNew, File.Exists(m_Dir.File(s_Names[1])));
+        Assert.Equal("old " + s_Names[2], File.ReadAllText(m_Dir.File(s_Names[2])));
+        Assert.Equal(isNew ? 2 : 3, Directory.GetFiles(m_Dir.Path).Length);
+    }
+
     [Fact]
     public void Nested_saves_commit_once_at_the_outermost_level_and_writes_elsewhere_go_straight_to_disk()
     {
@@ -97,13 +129,14 @@ public class FileTransactionTests : IDisposable
     }
 
     [Fact]
-    public void A_commit_record_cannot_move_files_from_or_to_outside_its_folder()
+    public void A_commit_record_cannot_move_or_remove_files_outside_its_folder()
     {
         using var outside = new TempFolder();
         File.WriteAllText(outside.File("victim.txt"), "keep");
         File.WriteAllText(m_Dir.File(".a.staged"), "evil");
         File.WriteAllText(m_Dir.File(FileTransaction.CommitFileName),
-            ".a.staged\t" + Path.GetRelativePath(m_Dir.Path, outside.File("victim.txt")) + "\nend\n");
+            ".a.staged\t" + Path.GetRelativePath(m_Dir.Path, outside.File("victim.txt")) + "\n"
+            + "\t" + Path.GetRelativePath(m_Dir.Path, outside.File("victim.txt")) + "\nend\n");
         Assert.Equal(0, FileTransaction.Recover(m_Dir.Path));
         Assert.Equal("keep", File.ReadAllText(outside.File("victim.txt")));
     }
