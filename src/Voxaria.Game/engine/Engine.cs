@@ -133,7 +133,12 @@ public sealed partial class Engine : Component
         else
         {
             // Held by this game: a save that a crash interrupted is finished (or dropped) before anything is read.
-            if (OpenWorld.TryOpen(WorldName, WorldPath)) FileTransaction.Recover(WorldPath);
+            if (OpenWorld.TryOpen(WorldName, WorldPath))
+            {
+                FileTransaction.Recover(WorldPath);
+                // The version the last play left, kept before anything of this play is written.
+                if (WorldFolders.HoldsWorld(WorldPath)) WorldBackups.Keep(WorldName, WorldPath);
+            }
             if (Global.loadType == LoadType.New && WorldFolders.HoldsWorld(WorldPath))
             {
                 // Never generate a world over stored chunks: a folder with a seed or region files is a stored world.

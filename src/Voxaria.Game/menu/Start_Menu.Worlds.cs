@@ -161,8 +161,11 @@ public sealed partial class Start_Menu
         SetWorldButtons(false);
     }
 
-    /// <summary>Deletes a world's folder with everything in it (only ever inside the worlds folder).</summary>
-    public static void DeleteWorld(string worldName) => WorldFolders.Delete(worldName);
+    /// <summary>Deletes a world's folder with everything in it (only ever inside the worlds folder), and its backups once it is gone.</summary>
+    public static void DeleteWorld(string worldName)
+    {
+        if (WorldFolders.Delete(worldName)) WorldBackups.DeleteAll(worldName);
+    }
 
     /// <summary>Shows the loading bar and switches to the game scene a moment later.</summary>
     public void LoadGameScene()
