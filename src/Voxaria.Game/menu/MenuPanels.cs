@@ -69,6 +69,8 @@ internal sealed partial class MenuPanels(Start_Menu menu, Transform root)
             menu.EnableCreate(true);
         }, ButtonQuiet);
         TextButton(window, "BtnBack", "Back", new Vector2(0f, -380f), new Vector2(260f, 70f), () => menu.EnableLoad(false), ButtonQuiet, 30);
+        menu.m_Btn_RestoreWorld = TextButton(window, "BtnRestoreWorld", "Earlier version", new Vector2(-300f, -380f), new Vector2(260f, 70f),
+            menu.AskRestoreSelectedWorld, ButtonQuiet, 30);
 
         menu.m_LoadPanel = panel;
         menu.m_ScrollListWorlds = content;

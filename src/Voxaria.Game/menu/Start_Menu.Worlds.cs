@@ -87,6 +87,7 @@ public sealed partial class Start_Menu
         m_LoadPanel?.SetActive(enable);
         m_MenuPanel?.SetActive(!enable);
         m_DeleteConfirmPanel?.SetActive(false);
+        m_RestoreConfirmPanel?.SetActive(false);
         if (!enable)
         {
             InitializeWorlds();
@@ -181,5 +182,6 @@ public sealed partial class Start_Menu
     {
         if (m_Btn_LoadWorld) m_Btn_LoadWorld!.interactable = enabled;
         if (m_Btn_DeleteWorld) m_Btn_DeleteWorld!.interactable = enabled;
+        UpdateRestoreButton(enabled);
     }
 }

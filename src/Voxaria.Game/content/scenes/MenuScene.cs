@@ -6,7 +6,7 @@ namespace Voxaria;
 
 /// <summary>
 /// Builds the menu scene (scene 0): the backdrop world (<see cref="MenuBackdrop"/>), one canvas laid out for 1920×1080 with the hub,
-/// the worlds, the create, the options and the delete-question panels, the loading bar, the update
+/// the worlds, the create, the options, the delete-question and the restore-question panels, the loading bar, the update
 /// panel, the review question and the promotion prompt, the block menu and the customization screen
 /// (each on its own canvas), and the <see cref="Start_Menu"/> that runs them.
 /// </summary>
@@ -30,6 +30,7 @@ public static class MenuScene
         panels.BuildCreate();
         panels.BuildOptions();
         panels.BuildDeleteQuestion();
+        panels.BuildRestoreQuestion();
         panels.BuildLoadingBar();
         MenuQuestWidgets.Build(menu, root);
         QuestsScreen.Build().m_QuestHint = menu.m_QuestButtonNotification;
