@@ -76,8 +76,11 @@ public static class OpenWorld
         else s_FilesFailed = !ok;
         if (!ok) s_Reason = Files.LastError ?? "the disk refused the write";
         if (s_ChunksFailed || s_FilesFailed)
-            WorldNotices.Show(WorldNotices.SaveFailedKey,
-                "World \"" + Global.WorldName + "\" could not be saved (" + s_Reason + "). Your latest changes are not on disk.");
+        {
+            string message = "World \"" + Global.WorldName + "\" could not be saved (" + s_Reason + "). Your latest changes are not on disk.";
+            if (WorldNotices.TextOf(WorldNotices.SaveFailedKey) != message) Log.Error("Cubix: On screen: " + message);
+            WorldNotices.Show(WorldNotices.SaveFailedKey, message);
+        }
         else
             WorldNotices.Clear(WorldNotices.SaveFailedKey);
     }

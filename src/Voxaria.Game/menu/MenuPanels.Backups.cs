@@ -15,8 +15,9 @@ internal sealed partial class MenuPanels
         var text = Label(window, "", new Vector2(0f, 80f), new Vector2(920f, 240f), 36, name: "RestoreText");
         menu.m_Btn_ConfirmRestore = TextButton(window, "BtnConfirmRestore", "Restore", new Vector2(180f, -140f), new Vector2(280f, 100f),
             menu.RestoreSelectedWorld);
-        menu.m_RestoreCloseLabel = TextButton(window, "BtnCloseRestore", "Cancel", new Vector2(-180f, -140f), new Vector2(280f, 100f),
-            menu.CloseRestoreWorld, ButtonQuiet).GetComponentInChildren<Text>(true);
+        menu.m_Btn_CloseRestore = TextButton(window, "BtnCloseRestore", "Cancel", new Vector2(-180f, -140f), new Vector2(280f, 100f),
+            menu.CloseRestoreWorld, ButtonQuiet);
+        menu.m_RestoreCloseLabel = menu.m_Btn_CloseRestore.GetComponentInChildren<Text>(true);
         menu.m_RestoreConfirmPanel = panel;
         menu.m_RestoreConfirmText = text;
         panel.SetActive(false);

@@ -27,7 +27,7 @@ public sealed class NoticeBoard : Component
             var canvas = canvasRt.gameObject.AddComponent<Canvas>();
             canvas.sortingOrder = 100;
             var board = canvasRt.gameObject.AddComponent<NoticeBoard>();
-            var strip = UiObjects.Create("Strip", canvasRt.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -90f),
+            var strip = UiObjects.Create("NoticeStrip", canvasRt.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -90f),
                 new Vector2(1500f, 130f));
             var back = strip.gameObject.AddComponent<Image>();
             back.color = new Color(0.45f, 0.08f, 0.06f, 0.85f);

@@ -6,7 +6,7 @@ namespace Voxaria;
 // "Earlier version" in the world list: brings the selected world back to how it was before its last play.
 public sealed partial class Start_Menu
 {
-    public Button? m_Btn_RestoreWorld, m_Btn_ConfirmRestore;
+    public Button? m_Btn_RestoreWorld, m_Btn_ConfirmRestore, m_Btn_CloseRestore;
     public GameObject? m_RestoreConfirmPanel;
     public Text? m_RestoreConfirmText, m_RestoreCloseLabel;
 
@@ -36,7 +36,7 @@ public sealed partial class Start_Menu
         if (m_RestoreConfirmText) m_RestoreConfirmText!.text = "Bring \"" + name + "\" back to how it was on " + WorldBackups.Shown(previous.TakenUtc)
                                                                + "?\nThe world as it is now is kept as a backup, so this can be undone.";
         m_Btn_ConfirmRestore?.gameObject.SetActive(true);
-        if (m_RestoreCloseLabel) m_RestoreCloseLabel!.text = "Cancel";
+        PlaceCloseButton(-180f, "Cancel");
         m_RestoreConfirmPanel!.SetActive(true);
     }
 
@@ -47,8 +47,15 @@ public sealed partial class Start_Menu
         WorldBackups.RestorePrevious(name, out string message);
         if (m_RestoreConfirmText) m_RestoreConfirmText!.text = message;
         m_Btn_ConfirmRestore?.gameObject.SetActive(false);
-        if (m_RestoreCloseLabel) m_RestoreCloseLabel!.text = "OK";
+        PlaceCloseButton(0f, "OK");
         UpdateRestoreButton(true);
+    }
+
+    private void PlaceCloseButton(float x, string text)
+    {
+        if (m_RestoreCloseLabel) m_RestoreCloseLabel!.text = text;
+        if (m_Btn_CloseRestore && m_Btn_CloseRestore!.GetComponent<RectTransform>() is { } rt)
+            rt.anchoredPosition = new System.Numerics.Vector2(x, rt.anchoredPosition.Y);
     }
 
     public void CloseRestoreWorld() => m_RestoreConfirmPanel?.SetActive(false);
