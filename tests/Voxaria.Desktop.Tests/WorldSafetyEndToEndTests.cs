@@ -35,7 +35,7 @@ public sealed class WorldSafetyEndToEndTests(WorldSafetyEndToEndTests.Runs runs,
 
         public Runs()
         {
-            if (VirtualDisplay.FindXvfb() is null) return;
+            if (VirtualDisplay.FindXvfb() is null || OperatingSystem.IsWindows()) return;
 
             // A new world whose folder takes no new files: its first save, once it has loaded, fails. The
             // lock files exist already, so the game can still hold the world.
@@ -89,6 +89,7 @@ public sealed class WorldSafetyEndToEndTests(WorldSafetyEndToEndTests.Runs runs,
         }
 
         // Write permission is enough for most players; root ignores it, so there the folder is made immutable.
+        [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
         private static string? MakeReadOnly(string folder, out string? immutable)
         {
             immutable = null;
@@ -136,7 +137,7 @@ public sealed class WorldSafetyEndToEndTests(WorldSafetyEndToEndTests.Runs runs,
         {
             // The game has ended by now (its test waited for it); the folder must take deletion again.
             if (m_Immutable is not null) Run("chattr", "-i", m_Immutable);
-            if (FailedSave is not null)
+            if (FailedSave is not null && !OperatingSystem.IsWindows())
                 File.SetUnixFileMode(SavedWorld.Folder(FailedSave.DataDir, "Locked"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             FailedSave?.Dispose();
             Restore?.Dispose();

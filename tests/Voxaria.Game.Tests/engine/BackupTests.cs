@@ -48,7 +48,7 @@ public sealed class BackupTests : IDisposable
         => WorldBackups.Scan(folder)!.ToDictionary(e => e.Path, e => File.ReadAllText(Path.Combine(folder, e.Path)));
 
     private static string[] BackupFolders() => Directory.Exists(WorldBackups.FolderOf(WorldName))
-        ? Directory.GetDirectories(WorldBackups.FolderOf(WorldName)).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!
+        ? Directory.GetDirectories(WorldBackups.FolderOf(WorldName)).Select(d => Path.GetFileName(d)).Order(StringComparer.Ordinal).ToArray()
         : [];
 
     [Fact]
