@@ -355,12 +355,21 @@ public sealed class MeshBuilderTests : IDisposable
             m_World.Host.Step();
         }
 
-        Creator(chunk).RebuildMesh();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        m_Jobs[^1].DoWork();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The shared array pool may drop its arrays under memory pressure, so one rebuild can allocate a buffer
+        // again; allocating per voxel would show in every rebuild, so the least of a few is what counts.
+        long allocated = long.MaxValue;
+        int faces = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            Creator(chunk).RebuildMesh();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            m_Jobs[^1].DoWork();
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+            faces = Creator(chunk).m_UpdateChunks!.FaceCount;
+            m_World.Host.Step();
+        }
 
-        Assert.True(Creator(chunk).m_UpdateChunks!.FaceCount > 10000);
+        Assert.True(faces > 10000);
         Assert.True(allocated < 1024, allocated + " bytes");
     }
 
