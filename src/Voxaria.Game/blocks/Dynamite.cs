@@ -26,7 +26,11 @@ public sealed class Dynamite : Component
         try
         {
             if (ps_Explosion is { } effect) Templates.Instantiate(effect, null).transform.position = transform.position;
-            if (voxelInfo is { chunk: { IsReleased: false } chunk }) Blast(chunk, voxelInfo.index);
+            if (voxelInfo is { chunk: { IsReleased: false } chunk })
+            {
+                int removed = Blast(chunk, voxelInfo.index);
+                Log.Info("Dynamite blew up in chunk " + chunk.ChunkIndex + " at " + voxelInfo.index + ": " + removed + " blocks removed");
+            }
         }
         finally
         {
@@ -34,8 +38,10 @@ public sealed class Dynamite : Component
         }
     }
 
-    private static void Blast(Chunk chunk, Index centre)
+    /// <summary>Clears the cube around <paramref name="centre"/>; the blocks removed (lit dynamite not counted).</summary>
+    private static int Blast(Chunk chunk, Index centre)
     {
+        int removed = 0;
         for (int i = -1; i <= 1; i++)
             for (int j = -1; j <= 1; j++)
                 for (int k = -1; k <= 1; k++)
@@ -45,7 +51,12 @@ public sealed class Dynamite : Component
                     if (id == 0) continue;
                     var cell = new VoxelInfo(index, c);
                     if (VoxelEvents.Of(id) is VoxelDynamiteEvents dynamite) dynamite.Detonate(cell, true);
-                    else if (id != BottomLayerBlock) Voxel.DestroyBlock(cell, false);
+                    else if (id != BottomLayerBlock)
+                    {
+                        Voxel.DestroyBlock(cell, false);
+                        if (c.GetVoxelSimple(index).data != id) removed++;
+                    }
                 }
+        return removed;
     }
 }

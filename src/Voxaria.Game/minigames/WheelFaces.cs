@@ -6,7 +6,7 @@ using static Voxaria.MenuWidgets;
 namespace Voxaria;
 
 /// <summary>The look of a wheel built in code: one petal per piece turned about the centre, a label on each, and the pointer.</summary>
-internal static class WheelFaces
+public static class WheelFaces
 {
     public static readonly Color[] Petals = [new(0.85f, 0.30f, 0.25f), new(0.95f, 0.75f, 0.25f), new(0.30f, 0.65f, 0.40f), new(0.30f, 0.50f, 0.85f)];
 

@@ -27,6 +27,41 @@ public static class SavedWorld
         return total;
     }
 
+    /// <summary>
+    /// Every saved voxel whose id passes <paramref name="wanted"/>, at its world cell: the region's name
+    /// and the slot give the chunk (the fold of <see cref="RegionMath"/> undone), the run position the cell.
+    /// </summary>
+    public static List<(int x, int y, int z, ushort id)> Voxels(string worldFolder, Func<ushort, bool> wanted, int side = 16)
+    {
+        var found = new List<(int, int, int, ushort)>();
+        foreach (string file in RegionFiles(worldFolder))
+        {
+            var region = Path.GetFileName(file)[..^ChunkDataFiles.RegionFileSuffix.Length].Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
+            string[] slots = File.ReadAllText(file).Split(ChunkDataFiles.SlotSeparator);
+            for (int slot = 0; slot < slots.Length; slot++)
+            {
+                string runs = slots[slot];
+                if (runs.Length == 0) continue;
+                int cx = Unfold(region[0], slot % 10), cy = Unfold(region[1], slot / 10 % 10), cz = Unfold(region[2], slot / 100);
+                bool marked = runs[0] == VoxelRunCodec.Marker;
+                int step = marked ? 3 : 2, p = 0;
+                for (int i = marked ? 1 : 0; i + step <= runs.Length; i += step)
+                {
+                    int count = runs[i];
+                    ushort id = runs[i + 1];
+                    if (wanted(id))
+                        for (int q = p; q < p + count; q++)
+                            found.Add((cx * side + q % side, cy * side + q / side % side, cz * side + q / (side * side), id));
+                    p += count;
+                }
+            }
+        }
+        return found;
+    }
+
+    // A chunk coordinate from its region and its digit in the slot: regions below zero count outwards from −1.
+    private static int Unfold(int region, int digit) => region >= 0 ? region * 10 + digit : -(digit + 10 * (-region - 1)) - 1;
+
     // The run string of one chunk: the marker and (count, id, dir) runs, or the older (count, id) pairs.
     private static long CountInChunk(string runs, ushort id)
     {

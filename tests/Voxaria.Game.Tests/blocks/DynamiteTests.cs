@@ -91,6 +91,7 @@ public sealed class DynamiteTests : IDisposable
         // The stone above and nine floor blocks below, each broken once.
         Assert.Equal(10, m_Hooks.Count(h => h == "broken 1"));
         Assert.Equal(1, Runtime.AllObjects().Count(o => o.name == "Explosion"));
+        Assert.Single(Log.Lines, l => l.Text.StartsWith("Dynamite blew up in chunk ", StringComparison.Ordinal) && l.Text.EndsWith(": 10 blocks removed", StringComparison.Ordinal));
     }
 
     [Fact]
