@@ -17,6 +17,9 @@ public static class DirectWorld
             return false;
         }
         name = WorldNames.Made(name);
+        // The menu's one-time clean-up of old stored values must come before anything this run stores,
+        // or a first start straight into a world would have its gifts erased by the first menu visit.
+        Start_Menu.CleanPreviousData();
         Global.WorldName = name;
         if (!OpenWorld.IsFree(name, Engine.WorldPath)) return false;
         bool exists = WorldFolders.HoldsWorld(Engine.WorldPath);

@@ -30,6 +30,15 @@ public sealed class DirectWorldTests : IDisposable
     }
 
     [Fact]
+    public void A_first_start_straight_into_a_world_keeps_what_it_stores_through_the_first_menu_visit()
+    {
+        Assert.True(DirectWorld.Prepare("Fresh", flat: true));
+        Prefs.SetInt(DailyQuests.DailyBonusCountKey, 3);
+        Start_Menu.CleanPreviousData(); // the menu's first visit
+        Assert.Equal(3, Prefs.GetInt(DailyQuests.DailyBonusCountKey, 0));
+    }
+
+    [Fact]
     public void A_stored_world_is_opened_with_its_own_terrain()
     {
         Global.WorldName = "Old";
