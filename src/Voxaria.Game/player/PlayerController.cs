@@ -162,6 +162,8 @@ public sealed partial class PlayerController : Component, IJumpOverBody
         body.SetSensitivityY(y);
         PlayerCharacter.cameraRotator?.SetSensitivityX(x);
         PlayerCharacter.cameraRotator?.SetSensitivityY(y);
+        PlayerCharacter.CameraRotatorTPS?.SetSensitivityX(x);
+        PlayerCharacter.CameraRotatorTPS?.SetSensitivityY(y);
     }
 
     // ---- held block ----

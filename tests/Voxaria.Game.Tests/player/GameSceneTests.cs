@@ -69,6 +69,24 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(9, target.GetVoxel().data);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.75f)]
+    [InlineData(0.25f)]
+    public void The_stored_look_speed_scales_how_far_a_mouse_move_turns_the_view(float stored)
+    {
+        Prefs.SetFloat(GameOptions.SensitivityKey, stored);
+        m_Host.LoadScene(GameScene.Index); // the option is read when the world opens
+        var player = LandedPlayer();
+        float yaw = player.transform.localEulerAngles.Y, pitch = player.PlayerCharacter.cameraRotator!.rotationX;
+
+        m_Host.Input.MouseDelta = new Vector2(100f, 40f); // ten and four degrees at the base speed
+        m_Host.Step();
+
+        Assert.Equal(10f * stored, Mathf.DeltaAngle(yaw, player.transform.localEulerAngles.Y), 2);
+        Assert.Equal(4f * stored, player.PlayerCharacter.cameraRotator.rotationX - pitch, 2);
+    }
+
     /// <summary>Opens one of the panels that cover the game.</summary>
     private static Action<UI_Controller> Panel(string name) => name switch
     {
