@@ -34,6 +34,7 @@ public sealed partial class UI_Controller : Component
 
     public GameObject? mainPanel;
     public GameObject? waterEffect;
+    public LoadingBar? m_LoadingBar;
     public GameObject? btn_Toggle;
     public GameObject? m_BtnFlying;
     public GameObject? m_FlyModeON;
@@ -70,6 +71,13 @@ public sealed partial class UI_Controller : Component
     {
         m_Instance = this;
         PlayerController.HudReady = static () => m_Instance;
+        // The bar goes on from the menu's fill and waits near full until the player's start-up lets it go.
+        PlayerController.AdvanceLoadingBar = static seconds =>
+        {
+            if (m_Instance?.m_LoadingBar is not { } bar || !bar) return;
+            bar.Held = false;
+            bar.StartLoading(Global.m_LoadingFillAmount, seconds);
+        };
         PlayerController.WaterEffect = static show =>
         {
             if (m_Instance?.waterEffect is { } overlay && overlay.activeSelf != show) overlay.SetActive(show);
@@ -90,6 +98,11 @@ public sealed partial class UI_Controller : Component
 
     public void Initialize()
     {
+        if (m_LoadingBar is { } bar && bar && !(Global.playerController is { bLoaded: true }))
+        {
+            bar.Held = Global.playerController is not null;
+            bar.StartLoading(Global.m_LoadingFillAmount, GameRandom.Range(1f, 3f));
+        }
         m_questButton?.SetActive(false);
         if (Global.IsAndroidOnPC())
         {
@@ -187,7 +200,15 @@ public sealed partial class UI_Controller : Component
     }
 
     /// <summary>Leaves for another scene after a short pause (room for an app-open ad between levels).</summary>
-    public void LoadScene(int index) => StartCoroutine(LoadSceneRoutine(index));
+    public void LoadScene(int index)
+    {
+        if (m_LoadingBar is { } bar && bar)
+        {
+            bar.Held = false;
+            bar.StartLoading(0f, GameRandom.Range(1f, 3f));
+        }
+        StartCoroutine(LoadSceneRoutine(index));
+    }
 
     private static IEnumerator LoadSceneRoutine(int index)
     {

@@ -87,6 +87,38 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(4f * stored, player.PlayerCharacter.cameraRotator.rotationX - pitch, 2);
     }
 
+    [Fact]
+    public void The_game_scene_shows_a_loading_bar_that_goes_on_from_the_menu_and_fills_once_the_player_stands()
+    {
+        Global.m_LoadingFillAmount = 0.5f;
+        m_Host.LoadScene(GameScene.Index);
+        var bar = UI_Controller.m_Instance!.m_LoadingBar;
+        Assert.NotNull(bar);
+        m_Host.Step();
+        Assert.True(bar!.gameObject.activeInHierarchy, "no bar over the loading world");
+        Assert.InRange(bar.FillAmount, 0.5f, 0.95f);
+
+        var player = LandedPlayer();
+        Assert.True(m_Host.StepUntil(() => !bar.gameObject.activeSelf, 60 * 5), "the bar stays up after the player landed");
+        Assert.Equal(1f, Global.m_LoadingFillAmount);
+
+        UI_Controller.m_Instance.LoadScene(0); // the way back starts it from nothing
+        Assert.True(bar.gameObject.activeSelf);
+        Assert.True(bar.FillAmount < 0.1f);
+        Assert.NotNull(player);
+    }
+
+    [Fact]
+    public void The_player_is_held_until_the_ground_under_the_spawn_has_its_collider()
+    {
+        var player = Global.playerController!;
+        var body = player.characterController!;
+        Assert.True(m_Host.StepUntil(() => body.enabled, 60 * 30), "the body was never enabled");
+        var feet = player.transform.position;
+        Assert.True(Physics.Raycast(feet, -Vector3.UnitY, out _, GameScene.HighLimit - GameScene.LowLimit),
+            "the body was let go with no ground under it at " + feet);
+    }
+
     /// <summary>Opens one of the panels that cover the game.</summary>
     private static Action<UI_Controller> Panel(string name) => name switch
     {
