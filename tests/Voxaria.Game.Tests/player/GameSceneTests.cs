@@ -48,8 +48,12 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
     }
 
-    [Fact]
-    public void Holding_the_left_button_on_the_ground_places_blocks()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("Btn_Fly")] // the locked pointer may sit anywhere: over a HUD button the press still goes to the world
+    [InlineData("Btn_Screenshot")]
+    [InlineData("Btn_Shop")]
+    public void Holding_the_left_button_on_the_ground_places_blocks(string? under)
     {
         var player = LandedPlayer();
         Inventory.SetHeldBlock(9);
@@ -61,13 +65,21 @@ public sealed class GameSceneTests : IDisposable
         Assert.NotNull(aimed);
         var target = new VoxelInfo(aimed!.adjacentIndex!.Value, aimed.chunk);
 
-        m_Host.Input.PointerPosition = new Vector2(Screen.width / 2f, Screen.height / 2f); // the locked cursor sits at the centre
+        m_Host.Input.PointerPosition = under is null
+            ? new Vector2(Screen.width / 2f, Screen.height / 2f)
+            : ToScreen(GameObject.Find(under)!.transform.position);
+        bool flying = player.bCanFly;
         m_Host.Input.Press(KeyCode.Mouse0);
         m_Host.Steps(60);
         m_Host.Input.Release(KeyCode.Mouse0);
         m_Host.Step();
         Assert.Equal(9, target.GetVoxel().data);
+        Assert.Equal(flying, player.bCanFly);
+        Assert.False(ShopController.m_Instance!.m_MenuPanel!.activeSelf);
+        Assert.False(UI_Controller.bIsTakingScreenshot);
     }
+
+    private static Vector2 ToScreen(Vector3 p) => new(p.X, p.Y);
 
     [Theory]
     [InlineData(1f)]
