@@ -183,6 +183,26 @@ public sealed partial class PlayerController : Component, IJumpOverBody
         PlayerCharacter.CameraRotatorTPS?.SetSensitivityY(y);
     }
 
+    /// <summary>Every look rotator of the rig: body yaw, first-person pitch, third-person orbit.</summary>
+    private IEnumerable<SimpleMouseRotator> LookRotators()
+    {
+        foreach (var r in new[] { simpleRotator, PlayerCharacter.cameraRotator, PlayerCharacter.CameraRotatorTPS, PlayerCharacter.HorizontalRotator })
+            if (r is { } rotator && rotator) yield return rotator;
+    }
+
+    /// <summary>Moving the mouse up looks down when set.</summary>
+    public void SetInvertY(bool invert)
+    {
+        foreach (var r in LookRotators()) r.invertY = invert;
+    }
+
+    /// <summary>The field of view of both cameras, in degrees.</summary>
+    public void SetFieldOfView(float degrees)
+    {
+        foreach (var go in new[] { PlayerCharacter.camera, thirdPersonCamera })
+            if (go is { } g && g && g.GetComponent<Camera>() is { } cam) cam.fieldOfView = degrees;
+    }
+
     // ---- held block ----
 
     /// <summary>Shows the held block's model in the hand (the inventory on the body builds and finds it).</summary>

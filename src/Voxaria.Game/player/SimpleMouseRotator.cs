@@ -16,6 +16,8 @@ public sealed class SimpleMouseRotator : Component
     public float minimumY = -90f, maximumY = 90f;
     public float lSensitivityX = 15f, lSensitivityY = 15f;
     public bool bStopRotation;
+    /// <summary>Moving the mouse up looks down (the "invert mouse Y" option).</summary>
+    public bool invertY;
     public int fingerID = -1;
     public float rotationX;
     public float sensitivityX, sensitivityY;
@@ -90,6 +92,7 @@ public sealed class SimpleMouseRotator : Component
         }
 
         float dx = Input.GetAxis("Mouse X") / MouseAxisDivisor, dy = Input.GetAxis("Mouse Y") / MouseAxisDivisor;
+        if (invertY) dy = -dy;
         if (Yaw) AddYaw(dx * sensitivityX);
         if (Pitch)
         {

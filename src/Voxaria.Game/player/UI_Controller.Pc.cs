@@ -2,7 +2,7 @@ using Voxaria.Platform;
 
 namespace Voxaria;
 
-/// <summary>Keyboard and mouse: I opens the block menu, Q the quests, F flies, E toggles; a long left press places, the right button breaks.</summary>
+/// <summary>Keyboard and mouse: I opens and closes the block menu, Q the quests, F flies, E toggles; a long left press places, the right button breaks.</summary>
 public sealed partial class UI_Controller
 {
     protected override void Update()
@@ -12,19 +12,33 @@ public sealed partial class UI_Controller
 
     private void PcControls()
     {
+        if (DesktopControls.Typing) return;
         if (Input.GetKeyDown(KeyCode.I))
         {
-            OnClickShopMenu();
+            // I opens the block menu over the game and closes it again.
+            var shop = ShopController.m_Instance;
+            if (shop?.m_MenuPanel is { } menu && PanelStack.IsOpen(menu)) shop.EnableMenu(false);
+            else if (PanelStack.Count == 0) OnClickShopMenu();
             PlaySound(0);
+            return;
+        }
+        if (Input.GetKeyDown(KeyCode.Q))
+        {
+            // Q opens the quests over the game and closes them again.
+            if (QuestsUI.IsShown || PanelStack.Count == 0) OnClickQuests();
+            PlaySound(0);
+            return;
+        }
+        if (PanelStack.Count > 0) // the keys and buttons below act on the world
+        {
+            m_CanCheckAddBlock = false;
+            LongPressToPlace();
+            RemoveBlock(false);
+            return;
         }
         if (Input.GetKeyDown(KeyCode.F))
         {
             OnClickFlyingBtn();
-            PlaySound(0);
-        }
-        if (Input.GetKeyDown(KeyCode.Q))
-        {
-            OnClickQuests();
             PlaySound(0);
         }
         if (Input.GetKeyDown(KeyCode.E))

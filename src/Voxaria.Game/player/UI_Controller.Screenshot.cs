@@ -26,7 +26,7 @@ public sealed partial class UI_Controller
     {
         AdsManager.instance?.ShowBanner(true);
         mainPanel?.SetActive(true);
-        EnablePlayerMovement();
+        if (!IsPanelOpen) EnablePlayerMovement();
         bIsTakingScreenshot = false;
     }
 

@@ -113,6 +113,11 @@ public sealed partial class UI_Controller : Component
         ShowFlyState(Prefs.GetInt("Flying", 0) == 1);
         ApplyQuality(GameOptions.Quality);
         Player?.MultiplySensitivity(Prefs.GetFloat("Sensitivity", 1f));
+        if (Global.playerController is { } look && look)
+        {
+            look.SetInvertY(GameOptions.InvertY);
+            look.SetFieldOfView(GameOptions.FieldOfView);
+        }
         btn_Toggle?.SetActive(false);
         ShopController.m_Instance?.SelectBlockTab(0);
     }
@@ -188,10 +193,8 @@ public sealed partial class UI_Controller : Component
 
     public void EnablePlayerMovement() => Player?.EnableBody(true);
 
-    /// <summary>The block menu, the banner text panel or the quests screen covers the game.</summary>
-    public bool IsPanelOpen => (bannerPanel is { } banner && banner.activeSelf)
-                               || (ShopController.m_Instance?.m_MenuPanel is { } menu && menu.activeSelf)
-                               || QuestsUI.IsShown;
+    /// <summary>A panel covers the game (see <see cref="PanelStack"/>).</summary>
+    public bool IsPanelOpen => PanelStack.Count > 0;
 
     public void SetSeasonHint(bool hint)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Voxaria.Platform;
+using Voxaria.Platform.UI;
 using Voxaria.ShopTests;
 
 namespace Voxaria.PlayTests;
@@ -134,14 +135,18 @@ public sealed class GameSceneTests : IDisposable
     /// <summary>Opens one of the panels that cover the game.</summary>
     private static Action<UI_Controller> Panel(string name) => name switch
     {
-        "leave question" => static _ => GameObject.FindObjectOfType<LeaveGameQuestion>()!.Show(),
+        "quit question" => static _ => GameObject.FindObjectOfType<LeaveGameQuestion>()!.Show(),
+        "pause menu" => static _ => PauseMenu.m_Instance!.Show(),
+        "options" => static _ => PauseMenu.m_Instance!.m_Options!.Show(),
         "block menu" => static hud => hud.OnClickShopMenu(),
         "banner text" => static hud => hud.ShowBannerText(new VoxelInfo(new Index(0, 0, 0), ChunkRegistry.AllChunks()[0])),
         _ => throw new ArgumentException(name),
     };
 
     [Theory]
-    [InlineData("leave question")]
+    [InlineData("quit question")]
+    [InlineData("pause menu")]
+    [InlineData("options")]
     [InlineData("block menu")]
     [InlineData("banner text")]
     public void A_panel_over_the_game_stops_walking_and_looking(string panel)
@@ -167,7 +172,7 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void Closing_the_leave_question_gives_the_player_back()
+    public void Closing_the_quit_question_gives_the_player_back()
     {
         var player = LandedPlayer();
         var question = GameObject.FindObjectOfType<LeaveGameQuestion>()!;
@@ -180,5 +185,110 @@ public sealed class GameSceneTests : IDisposable
         m_Host.Input.Release(KeyCode.W);
         var moved = player.transform.position - feet;
         Assert.True(new Vector2(moved.X, moved.Z).Length() > 0.5f, "the player stays frozen after the question closed");
+    }
+
+    private void Tap(KeyCode key)
+    {
+        m_Host.Input.Press(key);
+        m_Host.Step();
+        m_Host.Input.Release(key);
+        m_Host.Step();
+    }
+
+    private void ClickAt(Vector2 screen)
+    {
+        m_Host.Input.PointerPosition = screen;
+        m_Host.Step();
+        m_Host.Input.Press(KeyCode.Mouse0);
+        m_Host.Step();
+        m_Host.Input.Release(KeyCode.Mouse0);
+        m_Host.Step();
+    }
+
+    private static Vector2 CentreOf(string name, GameObject? under = null)
+        => ToScreen((under is null ? GameObject.Find(name) : under.transform.FindDeep(name)?.gameObject)!.transform.position);
+
+    private static bool Locked => Cursor.lockState == CursorLockMode.Locked && !Cursor.visible;
+    private static bool Free => Cursor.lockState == CursorLockMode.None && Cursor.visible;
+
+    [Fact]
+    public void I_opens_the_block_menu_with_a_free_cursor_a_click_picks_a_tab_and_a_block_and_I_closes_it_again()
+    {
+        LandedPlayer();
+        var shop = ShopController.m_Instance!;
+        Assert.True(Locked);
+
+        Tap(KeyCode.I);
+        Assert.True(shop.m_MenuPanel!.activeSelf);
+        Assert.True(Free, "the block menu keeps the cursor locked");
+
+        ClickAt(CentreOf("Btn_Tab_1", shop.m_MenuPanel)); // Building
+        Assert.True(shop.m_BlockTabs[1].activeSelf, "a click on the tab did not open it");
+        var block = shop.m_BlockTabs[1].GetComponentsInChildren<Button>().First(b => b.gameObject.name.StartsWith(BlockMenuScreen.BlockButtonName));
+        int before = Inventory.HeldBlock;
+        ClickAt(ToScreen(block.transform.position));
+        Assert.NotEqual(before, Inventory.HeldBlock);
+
+        if (shop.m_MenuPanel.activeSelf) Tap(KeyCode.I);
+        Assert.False(shop.m_MenuPanel.activeSelf);
+        Assert.True(Locked, "closing the block menu leaves the cursor free");
+        Assert.Equal(0, PanelStack.Count);
+    }
+
+    [Fact]
+    public void Escape_closes_the_topmost_panel_first_and_with_none_open_opens_the_pause_menu()
+    {
+        LandedPlayer();
+        var shop = ShopController.m_Instance!;
+        var pause = PauseMenu.m_Instance!;
+
+        Tap(KeyCode.I);
+        Tap(KeyCode.Escape);
+        Assert.False(shop.m_MenuPanel!.activeSelf);
+        Assert.False(pause.IsOpen, "Escape over the block menu opened the pause menu behind it");
+        Assert.True(Locked);
+
+        Tap(KeyCode.Escape);
+        Assert.True(pause.IsOpen);
+        Assert.True(Free);
+        ClickAt(CentreOf("BtnOptions", pause.m_Panel));
+        Assert.True(pause.m_Options!.IsOpen);
+        Tap(KeyCode.Escape); // options first
+        Assert.False(pause.m_Options.IsOpen);
+        Assert.True(pause.IsOpen);
+        Assert.True(Free);
+        ClickAt(CentreOf("BtnResume", pause.m_Panel));
+        Assert.False(pause.IsOpen);
+        Assert.True(Locked);
+
+        Tap(KeyCode.Escape);
+        Tap(KeyCode.I); // I does not open the block menu over the pause menu
+        Assert.False(shop.m_MenuPanel.activeSelf);
+        Tap(KeyCode.Escape);
+        Assert.False(pause.IsOpen);
+        Assert.Equal(0, PanelStack.Count);
+    }
+
+    [Fact]
+    public void The_field_of_view_and_invert_Y_options_change_the_view_at_once_and_are_kept()
+    {
+        var player = LandedPlayer();
+        var pause = PauseMenu.m_Instance!;
+        Tap(KeyCode.Escape);
+        ClickAt(CentreOf("BtnOptions", pause.m_Panel));
+        var options = pause.m_Options!;
+        options.m_FieldOfView!.value = 100f;
+        ClickAt(CentreOf("BtnInvertY", options.m_Panel));
+        Tap(KeyCode.Escape);
+        Tap(KeyCode.Escape);
+        Assert.Equal(0, PanelStack.Count);
+
+        Assert.Equal(100f, Camera.main!.fieldOfView, 2);
+        Assert.Equal(100f, GameOptions.FieldOfView, 2);
+        Assert.True(GameOptions.InvertY);
+        float pitch = player.PlayerCharacter.cameraRotator!.rotationX;
+        m_Host.Input.MouseDelta = new Vector2(0f, 40f);
+        m_Host.Step();
+        Assert.True(player.PlayerCharacter.cameraRotator.rotationX < pitch, "moving the mouse up still looks up");
     }
 }

@@ -70,7 +70,7 @@ public static class GameScene
         CustomizationScreen.Build();
         MinigameScreen.Build(withEntryButton: false);
         TreasureScreen.Build();
-        LeaveGameQuestion.Build(hud.transform);
+        PauseMenu.Build(hud.transform);
         hud.AttachQuestsScreen(QuestsScreen.Build());
         LevelRewardPanel.Build();
         DailyGiftsScreen.Build(inGame: true, hud.mainPanel?.transform, new Vector2(1f, 1f), new Vector2(-150f, -510f));
@@ -85,8 +85,8 @@ public static class GameScene
         player.gameObject.AddComponent<LandSpawn>();
         GameSounds.Install(player, hud, ShopController.m_Instance);
         Inventory.SetHeldBlock(Inventory.HeldBlock != 0 ? Inventory.HeldBlock : StartingHeldBlock);
-        Cursor.lockState = CursorLockMode.Locked;
-        Cursor.visible = false;
+        PanelStack.LockWhenEmpty = true;
+        PanelStack.LockIfNoneOpen();
         world.AddComponent<DesktopControls>();
         world.AddComponent<WaterFrames>();
     }
