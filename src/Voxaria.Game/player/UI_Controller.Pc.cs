@@ -8,6 +8,7 @@ public sealed partial class UI_Controller
     protected override void Update()
     {
         if (Global.bEditorTest) PcControls();
+        ShowHotbar();
     }
 
     private void PcControls()
@@ -46,6 +47,7 @@ public sealed partial class UI_Controller
             OnClickToggle();
             PlaySound(0);
         }
+        HotbarKeys();
         LongPressToPlace();
         if (Input.GetMouseButtonDown(1)) RemoveBlock(true);
         if (Input.GetMouseButtonUp(1)) RemoveBlock(false);

@@ -70,6 +70,7 @@ public sealed partial class UI_Controller : Component
     protected override void Awake()
     {
         m_Instance = this;
+        m_Hotbar = Hotbar.Load(Inventory.HeldBlock != 0 ? Inventory.HeldBlock : GameScene.StartingHeldBlock);
         PlayerController.HudReady = static () => m_Instance;
         // The bar goes on from the menu's fill and waits near full until the player's start-up lets it go.
         PlayerController.AdvanceLoadingBar = static seconds =>

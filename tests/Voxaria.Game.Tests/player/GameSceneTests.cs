@@ -291,4 +291,35 @@ public sealed class GameSceneTests : IDisposable
         m_Host.Step();
         Assert.True(player.PlayerCharacter.cameraRotator.rotationX < pitch, "moving the mouse up still looks up");
     }
+
+    [Fact]
+    public void Number_keys_and_the_wheel_choose_the_hotbar_slot_in_the_hand_and_the_middle_button_picks_the_aimed_block()
+    {
+        var player = LandedPlayer();
+        var bar = UI_Controller.m_Instance!.m_Hotbar!;
+        Inventory.SetHeldBlock(9); // slot 1
+        Tap(KeyCode.Alpha3);
+        Assert.Equal(2, bar.Selected);
+        Assert.Equal(0, Inventory.HeldBlock); // an empty slot: an empty hand
+        Inventory.SetHeldBlock(20);
+        Assert.Equal(20, bar.Slots[2]);
+
+        m_Host.Input.Wheel = new Vector2(0f, 1f); // up: one slot left
+        m_Host.Step();
+        m_Host.Input.Wheel = Vector2.Zero;
+        m_Host.Step();
+        Assert.Equal(1, bar.Selected);
+        Tap(KeyCode.Alpha1);
+        Assert.Equal(9, Inventory.HeldBlock);
+
+        player.PlayerCharacter.cameraRotator!.rotationX = -60f; // looking down at the stone floor
+        m_Host.Steps(2);
+        var cam = Camera.main!.transform;
+        var aimed = Engine.EngineInstance!.VoxelRaycast(cam.position, cam.forward, 5f, false)!;
+        ushort ground = aimed.GetVoxel().data;
+        Assert.NotEqual(9, ground);
+        Tap(KeyCode.Mouse2);
+        Assert.Equal(ground, Inventory.HeldBlock);
+        Assert.Contains(ground, bar.Slots);
+    }
 }

@@ -84,7 +84,8 @@ public static class GameScene
         });
         player.gameObject.AddComponent<LandSpawn>();
         GameSounds.Install(player, hud, ShopController.m_Instance);
-        Inventory.SetHeldBlock(Inventory.HeldBlock != 0 ? Inventory.HeldBlock : StartingHeldBlock);
+        ushort slot = hud.m_Hotbar?.SelectedBlock ?? 0; // the hand holds the selected hotbar slot's block
+        Inventory.SetHeldBlock(slot != 0 ? slot : Inventory.HeldBlock != 0 ? Inventory.HeldBlock : StartingHeldBlock);
         PanelStack.LockWhenEmpty = true;
         PanelStack.LockIfNoneOpen();
         world.AddComponent<DesktopControls>();
