@@ -9,11 +9,13 @@ public sealed partial class UI_Controller
     {
         if (Global.bEditorTest) PcControls();
         ShowHotbar();
+        UpdateDebug();
     }
 
     private void PcControls()
     {
         if (DesktopControls.Typing) return;
+        FunctionKeys();
         if (Input.GetKeyDown(KeyCode.I))
         {
             // I opens the block menu over the game and closes it again.

@@ -94,6 +94,7 @@ public sealed partial class UI_Controller
 
             hud.BuildBannerPanel(canvasRt);
             hud.BuildToast(canvasRt);
+            hud.BuildDebugText(canvasRt);
             hud.m_LoadingBar = LoadingBar.Build(canvasRt.transform, MenuWidgets.SwitchOn);
             hud.m_LoadingBar.gameObject.SetActive(false);
             return hud;

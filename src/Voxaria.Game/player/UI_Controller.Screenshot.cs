@@ -25,7 +25,7 @@ public sealed partial class UI_Controller
     public void ShowMainPanel()
     {
         AdsManager.instance?.ShowBanner(true);
-        mainPanel?.SetActive(true);
+        mainPanel?.SetActive(!m_HudHidden && !(ShopController.m_Instance?.m_MenuPanel is { activeSelf: true }));
         if (!IsPanelOpen) EnablePlayerMovement();
         bIsTakingScreenshot = false;
     }

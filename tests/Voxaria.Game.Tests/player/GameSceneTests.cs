@@ -322,4 +322,29 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(ground, Inventory.HeldBlock);
         Assert.Contains(ground, bar.Slots);
     }
+
+    [Fact]
+    public void F1_hides_and_shows_the_HUD_F2_takes_a_screenshot_into_the_data_folder_and_F3_shows_the_frame_rate_and_place()
+    {
+        LandedPlayer();
+        var hud = UI_Controller.m_Instance!;
+        Tap(KeyCode.F1);
+        Assert.False(hud.mainPanel!.activeSelf);
+        Tap(KeyCode.F1);
+        Assert.True(hud.mainPanel.activeSelf);
+
+        Tap(KeyCode.F3);
+        Assert.True(hud.IsDebugShown);
+        m_Host.Steps(20);
+        string text = hud.m_DebugText!.text;
+        Assert.Matches(@"\d+ fps", text);
+        Assert.Contains("position", text);
+        Assert.Contains("chunk", text);
+        Tap(KeyCode.F3);
+        Assert.False(hud.IsDebugShown);
+
+        Tap(KeyCode.F2);
+        Assert.True(UI_Controller.bIsTakingScreenshot);
+        Assert.StartsWith(Path.Combine(m_Dir, "Screenshots"), PicturesFolderShare.Folder);
+    }
 }
