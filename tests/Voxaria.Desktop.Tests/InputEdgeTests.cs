@@ -1,3 +1,4 @@
+using Raylib_cs;
 using System.Numerics;
 using Voxaria.Desktop.Input;
 using Voxaria.Platform;
@@ -36,6 +37,19 @@ public sealed class InputEdgeTests
 
         DesktopInput.ApplyHeld(s, new HashSet<KeyCode>(), new HashSet<KeyCode>());
         Assert.Empty(s.Pressed);
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.I, true, KeyCode.I)]
+    [InlineData(KeyboardKey.Escape, true, KeyCode.Escape)]
+    [InlineData(KeyboardKey.F3, true, KeyCode.F3)]
+    [InlineData(KeyboardKey.Five, true, KeyCode.Alpha5)]
+    [InlineData(KeyboardKey.KpEnter, true, KeyCode.Return)]
+    [InlineData(KeyboardKey.Menu, false, KeyCode.None)]
+    public void Keys_from_the_window_event_queue_map_to_the_game_keys(KeyboardKey key, bool known, KeyCode code)
+    {
+        Assert.Equal(known, KeyMap.TryCode(key, out var got));
+        Assert.Equal(code, got);
     }
 
     [Theory]
