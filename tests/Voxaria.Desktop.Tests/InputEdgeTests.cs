@@ -53,6 +53,13 @@ public sealed class InputEdgeTests
     }
 
     [Theory]
+    [InlineData(1280, 720, 800, 450)] // a player cannot shrink the window below 800 × 450
+    [InlineData(640, 480, 640, 450)] // unless the command line asked for less
+    [InlineData(320, 240, 320, 240)]
+    public void The_window_has_a_minimum_size(int width, int height, int minWidth, int minHeight)
+        => Assert.Equal((minWidth, minHeight), DesktopHost.MinimumSize(width, height));
+
+    [Theory]
     [InlineData(0, 0, 720, 0, 720)]
     [InlineData(100, 700, 720, 100, 20)]
     [InlineData(5, 360, 720, 5, 360)]
