@@ -99,7 +99,8 @@ public sealed class GameOptionsPanel : Component
     {
         var holder = UiObjects.CreateStretched("GameOptions", parent);
         var panel = Overlay("GameOptionsPanel", holder.transform);
-        var window = Box("Window", panel.transform, Vector2.Zero, new Vector2(1200f, 860f), Window).transform;
+        // Opaque, so the pause menu under it does not show through.
+        var window = Box("Window", panel.transform, Vector2.Zero, new Vector2(1200f, 860f), new Color(Window.r, Window.g, Window.b, 1f)).transform;
         var options = holder.gameObject.AddComponent<GameOptionsPanel>();
         options.m_Panel = panel;
         Label(window, "Options", new Vector2(0f, 350f), new Vector2(1000f, 80f), 56);
