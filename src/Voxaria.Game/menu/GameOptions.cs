@@ -19,7 +19,7 @@ public static class GameOptions
 
     public const string FieldOfViewKey = "FieldOfView";
     public const string InvertYKey = "InvertMouseY";
-    public const float MinFieldOfView = 60f, MaxFieldOfView = 110f, DefaultFieldOfView = 70f;
+    public const float MinFieldOfView = 60f, MaxFieldOfView = 110f, DefaultFieldOfView = 60f;
 
     /// <summary>The stored field of view in degrees, kept within 60–110 (a stored value outside is logged and clamped).</summary>
     public static float FieldOfView

@@ -17,6 +17,9 @@ public sealed class RealInput(string display)
 
     public static bool Available => File.Exists("/usr/bin/xdotool") || File.Exists("/usr/local/bin/xdotool");
 
+    /// <summary>How long a click holds its button down, and how long a move rests before a click.</summary>
+    public const int ButtonHoldMs = 300;
+
     public void MoveTo(int x, int y) => Run("mousemove", "--window", Window, x.ToString(), y.ToString());
 
     /// <summary>Moves the pointer by (dx, dy) in steps, as a hand does; with a locked cursor this turns the view.</summary>
@@ -30,8 +33,9 @@ public sealed class RealInput(string display)
     }
 
     /// <summary>
-    /// Button 1 left, 2 middle, 3 right, 4 and 5 the wheel up and down. A button is held a tenth of
-    /// a second, as a finger holds it (the window reports buttons by state, not as events).
+    /// Button 1 left, 2 middle, 3 right, 4 and 5 the wheel up and down. A button is held about a third
+    /// of a second, as a finger holds it (the window reports buttons by state, not as events, so a
+    /// press must last past a frame even on a slow, busy machine).
     /// </summary>
     public void Click(int button)
     {
@@ -41,14 +45,14 @@ public sealed class RealInput(string display)
             return;
         }
         Down(button);
-        Thread.Sleep(100);
+        Thread.Sleep(ButtonHoldMs);
         Up(button);
     }
 
     public void ClickAt(int x, int y, int button = 1)
     {
         MoveTo(x, y);
-        Thread.Sleep(150);
+        Thread.Sleep(ButtonHoldMs); // a frame sees the pointer there before the press
         Click(button);
     }
 

@@ -65,6 +65,7 @@ public static class GameScene
 
         var hud = UI_Controller.BuildHud();
         NoticeBoard.Build();
+        WorldsFolderCheck.Check();
         hud.BannerTextEntered += banners.AddBannerToInfo;
         BlockMenuScreen.Build();
         CustomizationScreen.Build();
