@@ -11,7 +11,9 @@ namespace Voxaria;
 /// </summary>
 public static class PanelStack
 {
-    private static readonly List<(GameObject panel, Action close)> s_Open = new();
+    // Each entry: who holds it (a panel object, or a screen's component), the object whose hiding
+    // drops it (if any), and what Escape calls to close it (none: Escape leaves it open).
+    private static readonly List<(object key, GameObject? panel, Action? close)> s_Open = new();
 
     /// <summary>Whether an empty stack locks the cursor for mouse look (the game scene sets it).</summary>
     public static bool LockWhenEmpty { get; set; }
@@ -35,41 +37,50 @@ public static class PanelStack
         }
     }
 
-    /// <summary>The topmost open panel, or null.</summary>
-    public static GameObject? Top => Count > 0 ? s_Open[^1].panel : null;
-
-    public static bool IsOpen(GameObject? panel)
+    public static bool IsOpen(object? panel)
     {
         Prune();
-        return panel is not null && s_Open.Exists(p => p.panel == panel);
+        return panel is not null && s_Open.Exists(p => p.key == panel);
     }
 
     /// <summary>A panel opened (or came back on top): <paramref name="close"/> is what Escape calls to close it.</summary>
     public static void Opened(GameObject panel, Action close)
     {
         if (panel is null || !panel) return;
-        s_Open.RemoveAll(p => p.panel == panel);
-        s_Open.Add((panel, close));
+        Push(panel, panel, close);
+    }
+
+    /// <summary>
+    /// A screen that is not one panel object holds the game (gift screens, minigames); it says
+    /// <see cref="Closed"/> with the same holder. Without <paramref name="close"/> Escape leaves it open.
+    /// </summary>
+    public static void Held(object holder, Action? close = null) => Push(holder, null, close);
+
+    private static void Push(object key, GameObject? panel, Action? close)
+    {
+        s_Open.RemoveAll(p => p.key == key);
+        s_Open.Add((key, panel, close));
         Cursor.lockState = CursorLockMode.None;
         Cursor.visible = true;
         UI_Controller.m_Instance?.DisablePlayerMovement();
     }
 
     /// <summary>A panel closed; with none left the game gets the cursor and the player back.</summary>
-    public static void Closed(GameObject? panel)
+    public static void Closed(object? panel)
     {
-        if (panel is null || s_Open.RemoveAll(p => p.panel == panel) == 0) return;
+        if (panel is null || s_Open.RemoveAll(p => p.key == panel) == 0) return;
         if (Count == 0) GiveBack();
     }
 
-    /// <summary>Closes the topmost panel; false when none is open.</summary>
+    /// <summary>Closes the topmost panel (one without a close stays); false when none is open.</summary>
     public static bool CloseTop()
     {
         Prune();
         if (s_Open.Count == 0) return false;
-        var (panel, close) = s_Open[^1];
+        var (key, _, close) = s_Open[^1];
+        if (close is null) return true;
         close();
-        Closed(panel); // in case its close did not say so
+        Closed(key); // in case its close did not say so
         return true;
     }
 
@@ -91,6 +102,6 @@ public static class PanelStack
 
     private static void Prune()
     {
-        if (s_Open.RemoveAll(p => !p.panel || !p.panel.activeInHierarchy) > 0 && s_Open.Count == 0) GiveBack();
+        if (s_Open.RemoveAll(p => p.panel is { } go && (!go || !go.activeInHierarchy)) > 0 && s_Open.Count == 0) GiveBack();
     }
 }
