@@ -85,6 +85,7 @@ public sealed class PlayerControlsEndToEndTests(ITestOutputHelper output)
 
         // With the cursor locked again, look down and hold the left button: the ring fills and the block is placed.
         input.MoveBy(0, 500);
+        Thread.Sleep(500);
         input.Down(1);
         After("placed");
         input.Up(1);

@@ -64,7 +64,9 @@ public sealed partial class UI_Controller
     private void LongPressToPlace()
     {
         bool aiming = Look?.IsSelectionVisible ?? false;
-        if (Input.GetMouseButtonDown(0) && aiming && !Global.IsPointerOverUIObject(Input.Current.PointerPosition)) m_CanCheckAddBlock = true;
+        // A press that begins off the interface may place once it aims at a block, even if the aim
+        // arrives a frame after the press (a slow frame can carry the look and the press together).
+        if (Input.GetMouseButtonDown(0) && !Global.IsPointerOverUIObject(Input.Current.PointerPosition)) m_CanCheckAddBlock = true;
         if (Input.GetMouseButtonUp(0)) m_CanCheckAddBlock = false;
 
         if (Input.GetMouseButton(0) && m_CanCheckAddBlock && aiming)

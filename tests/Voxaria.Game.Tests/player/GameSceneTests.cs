@@ -347,4 +347,25 @@ public sealed class GameSceneTests : IDisposable
         Assert.True(UI_Controller.bIsTakingScreenshot);
         Assert.StartsWith(Path.Combine(m_Dir, "Screenshots"), PicturesFolderShare.Folder);
     }
+
+    [Fact]
+    public void A_press_that_begins_before_the_aim_reaches_a_block_still_places_once_it_does()
+    {
+        var player = LandedPlayer();
+        Inventory.SetHeldBlock(9);
+        player.PlayerCharacter.cameraRotator!.rotationX = 60f; // at the sky
+        m_Host.Steps(2);
+        m_Host.Input.PointerPosition = new Vector2(Screen.width / 2f, Screen.height / 2f);
+        m_Host.Input.Press(KeyCode.Mouse0);
+        m_Host.Step();
+        player.PlayerCharacter.cameraRotator.rotationX = -60f; // the aim comes down onto the ground
+        m_Host.Steps(2);
+        var cam = Camera.main!.transform;
+        var aimed = Engine.EngineInstance!.VoxelRaycast(cam.position, cam.forward, 5f, false)!;
+        var target = new VoxelInfo(aimed.adjacentIndex!.Value, aimed.chunk);
+        m_Host.Steps(60);
+        m_Host.Input.Release(KeyCode.Mouse0);
+        m_Host.Step();
+        Assert.Equal(9, target.GetVoxel().data);
+    }
 }
