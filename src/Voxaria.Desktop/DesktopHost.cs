@@ -45,6 +45,13 @@ public sealed class DesktopHost : IDisposable
 
     public SceneRenderer Renderer => m_Renderer ?? throw new InvalidOperationException("the window is not open");
 
+    /// <summary>The smallest a player can make the window: room for the HUD and the menus.</summary>
+    public const int MinWindowWidth = 800, MinWindowHeight = 450;
+
+    /// <summary>The window's minimum size: the usual one, or the size asked for on the command line when that is smaller.</summary>
+    public static (int width, int height) MinimumSize(int asked, int askedHeight)
+        => (Math.Min(MinWindowWidth, asked), Math.Min(MinWindowHeight, askedHeight));
+
     /// <summary>Opens the window and the devices; false when no window could be made.</summary>
     public bool Open()
     {
@@ -60,6 +67,8 @@ public sealed class DesktopHost : IDisposable
             return false;
         }
         m_WindowOpen = true;
+        var (minWidth, minHeight) = MinimumSize(m_Options.Width, m_Options.Height);
+        Raylib.SetWindowMinSize(minWidth, minHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's menus
         if (m_Options.Fullscreen) Raylib.ToggleFullscreen();
         Screen.width = Raylib.GetScreenWidth();

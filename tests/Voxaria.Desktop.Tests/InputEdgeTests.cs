@@ -1,3 +1,4 @@
+using Raylib_cs;
 using System.Numerics;
 using Voxaria.Desktop.Input;
 using Voxaria.Platform;
@@ -37,6 +38,26 @@ public sealed class InputEdgeTests
         DesktopInput.ApplyHeld(s, new HashSet<KeyCode>(), new HashSet<KeyCode>());
         Assert.Empty(s.Pressed);
     }
+
+    [Theory]
+    [InlineData(KeyboardKey.I, true, KeyCode.I)]
+    [InlineData(KeyboardKey.Escape, true, KeyCode.Escape)]
+    [InlineData(KeyboardKey.F3, true, KeyCode.F3)]
+    [InlineData(KeyboardKey.Five, true, KeyCode.Alpha5)]
+    [InlineData(KeyboardKey.KpEnter, true, KeyCode.Return)]
+    [InlineData(KeyboardKey.Menu, false, KeyCode.None)]
+    public void Keys_from_the_window_event_queue_map_to_the_game_keys(KeyboardKey key, bool known, KeyCode code)
+    {
+        Assert.Equal(known, KeyMap.TryCode(key, out var got));
+        Assert.Equal(code, got);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 800, 450)] // a player cannot shrink the window below 800 × 450
+    [InlineData(640, 480, 640, 450)] // unless the command line asked for less
+    [InlineData(320, 240, 320, 240)]
+    public void The_window_has_a_minimum_size(int width, int height, int minWidth, int minHeight)
+        => Assert.Equal((minWidth, minHeight), DesktopHost.MinimumSize(width, height));
 
     [Theory]
     [InlineData(0, 0, 720, 0, 720)]

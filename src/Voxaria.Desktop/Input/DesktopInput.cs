@@ -9,8 +9,8 @@ namespace Voxaria.Desktop.Input;
 /// <summary>
 /// Fills the kernel's input snapshot from the window once per frame. The host owns the snapshot
 /// (<see cref="Platform.Input.AutoAdvance"/> is off): held keys come from the device (plus a
-/// script), and pressed/released are the differences from the previous frame, so a key that went
-/// down and up between two frames still shows as pressed once. Typed text carries "\b" for
+/// script), and pressed/released are the differences from the previous frame; a key that went
+/// down and up between two frames is caught from the window's key event queue and shows as pressed once. Typed text carries "\b" for
 /// Backspace and "\n" for Return, as text fields expect.
 /// </summary>
 public sealed class DesktopInput
@@ -40,6 +40,9 @@ public sealed class DesktopInput
             if (Raylib.IsKeyDown(key)) m_Held.Add(code);
             if (Raylib.IsKeyPressed(key)) downThisFrame.Add(code);
         }
+        // A press and release between two frames leaves no held state: the key event queue still has it.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (KeyMap.TryCode((KeyboardKey)k, out var tapped)) downThisFrame.Add(tapped);
         foreach (var (code, button) in KeyMap.Buttons)
         {
             if (Raylib.IsMouseButtonDown(button)) m_Held.Add(code);

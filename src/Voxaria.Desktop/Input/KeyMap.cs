@@ -8,6 +8,11 @@ public static class KeyMap
 {
     public static readonly IReadOnlyList<(KeyCode code, KeyboardKey key)> Keys = Build();
 
+    private static readonly Dictionary<KeyboardKey, KeyCode> s_Codes = Keys.ToDictionary(k => k.key, k => k.code);
+
+    /// <summary>The game's key code for a window key (as the key event queue reports it); false for keys the game does not use.</summary>
+    public static bool TryCode(KeyboardKey key, out KeyCode code) => s_Codes.TryGetValue(key, out code);
+
     public static readonly IReadOnlyList<(KeyCode code, MouseButton button)> Buttons =
         [(KeyCode.Mouse0, MouseButton.Left), (KeyCode.Mouse1, MouseButton.Right), (KeyCode.Mouse2, MouseButton.Middle)];
 

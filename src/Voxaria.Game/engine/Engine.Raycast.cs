@@ -15,6 +15,9 @@ public sealed partial class Engine
     /// <summary>The physics query the voxel raycast uses (tests put their own hits here).</summary>
     public static RaycastFunction PhysicsRaycast { get; set; } = DefaultRaycast;
 
+    /// <summary>How far past a met face a further cast starts.</summary>
+    public const float PastFace = 1e-3f;
+
     public VoxelInfo? VoxelRaycast(Ray ray, float range, bool ignoreTransparent)
         => VoxelRaycast(ray.origin, ray.direction, range, ignoreTransparent);
 
@@ -45,10 +48,12 @@ public sealed partial class Engine
 
         bool waterOnly = WorldHooks.HeldBlockNeedsWater();
         if (waterOnly && !IsWater(id)) return null;
+        // A further cast starts just past the face it met, or it would meet that face again at distance 0.
+        var beyond = hit.point + direction * PastFace;
         if (!waterOnly && type is { VIgnorRay: true })
-            return Cast(hit.point, direction, range - MathF.Max(hit.distance, 0.25f), false);
+            return Cast(beyond, direction, range - MathF.Max(hit.distance, 0.25f), false);
         if (ignoreTransparent && type is not null && type.VTransparency != Transparency.solid)
-            return Cast(hit.point, direction, range - hit.distance, true);
+            return Cast(beyond, direction, range - hit.distance, true);
 
         return new VoxelInfo(index, chunk.PositionToVoxelIndex(hit.point, hit.normal, true), chunk);
     }

@@ -17,6 +17,34 @@ public static class GameOptions
 
     public static int AutoSaveMinutes => Math.Max(0, Prefs.GetInt(AutoSaveMinutesKey, DefaultAutoSaveMinutes));
 
+    public const string FieldOfViewKey = "FieldOfView";
+    public const string InvertYKey = "InvertMouseY";
+    public const float MinFieldOfView = 60f, MaxFieldOfView = 110f, DefaultFieldOfView = 60f;
+
+    /// <summary>The stored field of view in degrees, kept within 60–110 (a stored value outside is logged and clamped).</summary>
+    public static float FieldOfView
+    {
+        get
+        {
+            float stored = Prefs.GetFloat(FieldOfViewKey, DefaultFieldOfView);
+            if (float.IsFinite(stored) && stored >= MinFieldOfView && stored <= MaxFieldOfView) return stored;
+            float sane = float.IsFinite(stored) ? Math.Clamp(stored, MinFieldOfView, MaxFieldOfView) : DefaultFieldOfView;
+            Log.Warning("Stored field of view " + stored + " is outside " + MinFieldOfView + "–" + MaxFieldOfView + "; using " + sane + ".");
+            return sane;
+        }
+        set => Prefs.SetFloat(FieldOfViewKey, Math.Clamp(float.IsFinite(value) ? value : DefaultFieldOfView, MinFieldOfView, MaxFieldOfView));
+    }
+
+    /// <summary>Whether moving the mouse up looks down.</summary>
+    public static bool InvertY
+    {
+        get => Prefs.GetInt(InvertYKey, 0) == 1;
+        set => Prefs.SetInt(InvertYKey, value ? 1 : 0);
+    }
+
+    /// <summary>The view distances offered, in chunks, one per quality level.</summary>
+    public static int[] ViewDistances => [ChunkSpawnDistance(0), ChunkSpawnDistance(1), ChunkSpawnDistance(2)];
+
     public const int DefaultQuality = 1;
     public const int PowerSaveFrameRate = 30;
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Voxaria.Platform;
 using Voxaria.Platform.UI;
 
@@ -14,6 +15,30 @@ public sealed class LoadingBar : Component
     public Image? m_Filler;
 
     private Coroutine? m_Routine;
+
+    /// <summary>While held, a run stops short of full at <see cref="HeldFill"/> and waits for the release.</summary>
+    public bool Held { get; set; }
+
+    public const float HeldFill = 0.9f;
+
+    /// <summary>A bar along the bottom of <paramref name="parent"/>: a dark track with a filling bar of <paramref name="fill"/>.</summary>
+    public static LoadingBar Build(Transform parent, Color fill)
+    {
+        var bar = UiObjects.Create("LoadingBar", parent, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 60f),
+            new Vector2(1200f, 28f));
+        var track = bar.gameObject.AddComponent<Image>();
+        track.color = new Color(0f, 0f, 0f, 0.5f);
+        track.raycastTarget = false;
+        var filler = UiObjects.CreateStretched("Filler", bar.transform).gameObject.AddComponent<Image>();
+        filler.color = fill;
+        filler.type = Image.Type.Filled;
+        filler.fillMethod = Image.FillMethod.Horizontal;
+        filler.fillAmount = 0f;
+        filler.raycastTarget = false;
+        var loading = bar.gameObject.AddComponent<LoadingBar>();
+        loading.m_Filler = filler;
+        return loading;
+    }
 
     public float FillAmount
     {
@@ -43,6 +68,7 @@ public sealed class LoadingBar : Component
         while (t < total)
         {
             yield return WaitForFixedUpdate.Instance;
+            if (Held && t + Time.fixedDeltaTime >= total * HeldFill) continue;
             t += Time.fixedDeltaTime;
             FillAmount = MathF.Min(1f, t / total);
         }

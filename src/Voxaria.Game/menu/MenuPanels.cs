@@ -186,20 +186,5 @@ internal sealed partial class MenuPanels(Start_Menu menu, Transform root)
         panel.SetActive(false);
     }
 
-    public void BuildLoadingBar()
-    {
-        var bar = UiObjects.Create("LoadingBar", root, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 60f),
-            new Vector2(1200f, 28f));
-        bar.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.5f);
-        var fill = UiObjects.CreateStretched("Filler", bar.transform);
-        var filler = fill.gameObject.AddComponent<Image>();
-        filler.color = SwitchOn;
-        filler.type = Image.Type.Filled;
-        filler.fillMethod = Image.FillMethod.Horizontal;
-        filler.fillAmount = 0f;
-        filler.raycastTarget = false;
-        var loading = bar.gameObject.AddComponent<LoadingBar>();
-        loading.m_Filler = filler;
-        menu.m_LoadingBar = loading;
-    }
+    public void BuildLoadingBar() => menu.m_LoadingBar = LoadingBar.Build(root, SwitchOn);
 }

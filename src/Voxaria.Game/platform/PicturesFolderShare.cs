@@ -4,7 +4,9 @@ namespace Voxaria;
 
 /// <summary>
 /// Saves the next drawn frame into the user's pictures folder (a "Voxaria" folder in it). When the
-/// system has no pictures folder, the game's data folder holds the screenshots instead.
+/// data folder was given (<c>--data-dir</c>) or the system has no pictures folder, a "Screenshots"
+/// folder in the data folder holds them instead, so a run with its own data folder leaves nothing
+/// in the player's home.
 /// </summary>
 public sealed class PicturesFolderShare : IShareService
 {
@@ -14,6 +16,9 @@ public sealed class PicturesFolderShare : IShareService
     {
         get
         {
+            string data = Application.persistentDataPath;
+            if (!string.Equals(Path.GetFullPath(data), Path.GetFullPath(Application.DefaultDataPath()), StringComparison.Ordinal))
+                return Path.Combine(data, "Screenshots");
             string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
             if (string.IsNullOrEmpty(pictures))
             {

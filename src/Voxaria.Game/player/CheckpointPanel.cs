@@ -13,37 +13,26 @@ namespace Voxaria;
 public sealed class CheckpointPanel : Component
 {
     public SavePointController? m_Controller;
-    private CursorLockMode m_CursorLock;
-    private bool m_CursorVisible;
-
     protected override void Update()
     {
-        if (Global.bEditorTest && Input.GetKeyDown(KeyCode.C)) Toggle();
+        if (!Global.bEditorTest || !Input.GetKeyDown(KeyCode.C) || DesktopControls.Typing) return;
+        bool open = m_Controller is { } points && points && points.IsPanelOpen;
+        if (open || PanelStack.Count == 0) Toggle(); // not over another panel
     }
 
     public void Toggle()
     {
         if (m_Controller is not { } points || !points) return;
         bool open = !points.IsPanelOpen;
-        if (open)
-        {
-            m_CursorLock = Cursor.lockState;
-            m_CursorVisible = Cursor.visible;
-            Cursor.lockState = CursorLockMode.None;
-            Cursor.visible = true;
-        }
         points.ShowCheckPointsPanel(open);
+        if (open) PanelStack.Held(this, () => points.ShowCheckPointsPanel(false)); // a panel over the game: Escape closes it
     }
 
-    /// <summary>Once the panel has closed (by its button, a choice or a load), the cursor goes back to the look.</summary>
+    /// <summary>Once the panel has closed (by its button, a choice or a load), it leaves the panel stack and the cursor goes back to the look.</summary>
     protected override void LateUpdate()
     {
         bool open = m_Controller is { } points && points && points.IsPanelOpen;
-        if (m_WasOpen && !open)
-        {
-            Cursor.lockState = m_CursorLock;
-            Cursor.visible = m_CursorVisible;
-        }
+        if (m_WasOpen && !open) PanelStack.Closed(this);
         m_WasOpen = open;
     }
 

@@ -31,6 +31,7 @@ public sealed class Inventory : Component
     public static void SetHeldBlock(ushort index)
     {
         HeldBlock = index;
+        UI_Controller.m_Instance?.m_Hotbar?.Put(index);
         UI_Controller.Player?.SetCurrentBlock(index);
     }
 

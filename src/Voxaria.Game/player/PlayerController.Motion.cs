@@ -12,6 +12,8 @@ public sealed partial class PlayerController
     public const float StartSwimSeconds = 0.38f;
     /// <summary>Swimming ends this long after the last water contact.</summary>
     public const float SwimLingerSeconds = 0.3f;
+    /// <summary>Holding Ctrl on the ground multiplies the walking speed by this.</summary>
+    public const float SprintMultiplier = 1.6f;
 
     protected override void Update()
     {
@@ -68,7 +70,9 @@ public sealed partial class PlayerController
 
         // Swimming and flying rise while jump is held.
         if (bSwim && !bStartSwim) velocity.Y = canJump ? jumpSpeed / 3f : 0f;
-        if (fly) velocity.Y = canJump ? jumpSpeed / 3f : 0f;
+        bool sink = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
+        if (fly) velocity.Y = canJump ? jumpSpeed / 3f : sink ? -jumpSpeed / 3f : 0f;
+        if (!fly && !bSwim && ladderCount < 1 && (Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl))) s *= SprintMultiplier;
 
         // Third person turns the body to the way it walks.
         if (CurrentCameraMode == CameraMode.ThirdPerson) TurnThirdPersonBody(h, v);

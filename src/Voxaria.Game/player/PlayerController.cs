@@ -68,6 +68,8 @@ public sealed partial class PlayerController : Component, IJumpOverBody
 
     /// <summary>Waits before the body is enabled; scene values (tests shorten them).</summary>
     public float loadSettleSeconds = 0.5f, loadAfterDataSeconds = 2f, loadMinSeconds = 2f, loadMaxSeconds = 3f;
+    /// <summary>How long the loading waits at most for a collider under the player.</summary>
+    public float loadGroundMaxSeconds = 20f;
 
     /// <summary>Reads the player's saved position (installed by the player data store).</summary>
     public static Action<PlayerController>? LoadPlayerDataHook { get; set; }
@@ -81,6 +83,9 @@ public sealed partial class PlayerController : Component, IJumpOverBody
     public static Action<float, float>? StartLoadingBar { get; set; }
 
     public bool flying => bCanFly && bLoaded;
+
+    /// <summary>The loading routine holds the body until the ground under it is ready; nothing else may let it go.</summary>
+    public bool BodyHeldForLoading { get; private set; } = true;
 
     /// <summary>Position of the camera the player sees through.</summary>
     public Vector3 CameraPosition
@@ -117,12 +122,24 @@ public sealed partial class PlayerController : Component, IJumpOverBody
         yield return new WaitForSeconds(loadSettleSeconds);
         LoadPlayerData();
         yield return new WaitForSeconds(loadAfterDataSeconds);
-        SetBodyEnabled(true);
+        // Held in the air until the ground under it has its collider (or the wait runs out).
+        for (float waited = 0f; waited < loadGroundMaxSeconds && !GroundBelow(); waited += Time.deltaTime)
+            yield return null;
+        BodyHeldForLoading = false;
+        SetBodyEnabled(!(UI_Controller.m_Instance is { IsPanelOpen: true }));
         yield return new WaitForSeconds(GameRandom.Range(loadMinSeconds, loadMaxSeconds));
         AdvanceLoadingBar?.Invoke(GameRandom.Range(0.3f, 0.7f));
         if (Global.loadType == LoadType.New) Engine.EngineInstance?.SaveWorldInstant();
         LoadCreaturesHook?.Invoke();
         bLoaded = true;
+    }
+
+    /// <summary>A solid collider lies somewhere below the player's feet, within the world's height.</summary>
+    private bool GroundBelow()
+    {
+        var from = transform.position + new Vector3(0f, 0.5f, 0f);
+        float depth = from.Y - Engine.lowLimit + 1f;
+        return depth > 0f && Physics.Raycast(from, -Vector3.UnitY, out _, depth, ~(1 << Engine.RayOnlyLayer));
     }
 
     private void SetBodyEnabled(bool enable)
@@ -162,6 +179,28 @@ public sealed partial class PlayerController : Component, IJumpOverBody
         body.SetSensitivityY(y);
         PlayerCharacter.cameraRotator?.SetSensitivityX(x);
         PlayerCharacter.cameraRotator?.SetSensitivityY(y);
+        PlayerCharacter.CameraRotatorTPS?.SetSensitivityX(x);
+        PlayerCharacter.CameraRotatorTPS?.SetSensitivityY(y);
+    }
+
+    /// <summary>Every look rotator of the rig: body yaw, first-person pitch, third-person orbit.</summary>
+    private IEnumerable<SimpleMouseRotator> LookRotators()
+    {
+        foreach (var r in new[] { simpleRotator, PlayerCharacter.cameraRotator, PlayerCharacter.CameraRotatorTPS, PlayerCharacter.HorizontalRotator })
+            if (r is { } rotator && rotator) yield return rotator;
+    }
+
+    /// <summary>Moving the mouse up looks down when set.</summary>
+    public void SetInvertY(bool invert)
+    {
+        foreach (var r in LookRotators()) r.invertY = invert;
+    }
+
+    /// <summary>The field of view of both cameras, in degrees.</summary>
+    public void SetFieldOfView(float degrees)
+    {
+        foreach (var go in new[] { PlayerCharacter.camera, thirdPersonCamera })
+            if (go is { } g && g && g.GetComponent<Camera>() is { } cam) cam.fieldOfView = degrees;
     }
 
     // ---- held block ----

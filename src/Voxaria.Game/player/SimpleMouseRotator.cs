@@ -16,6 +16,8 @@ public sealed class SimpleMouseRotator : Component
     public float minimumY = -90f, maximumY = 90f;
     public float lSensitivityX = 15f, lSensitivityY = 15f;
     public bool bStopRotation;
+    /// <summary>Moving the mouse up looks down (the "invert mouse Y" option).</summary>
+    public bool invertY;
     public int fingerID = -1;
     public float rotationX;
     public float sensitivityX, sensitivityY;
@@ -31,10 +33,16 @@ public sealed class SimpleMouseRotator : Component
     private bool Yaw => rotationType is RotationType.Horizontal or RotationType.VerticalNHorizondal;
     private bool Pitch => rotationType is RotationType.Vertical or RotationType.VerticalNHorizondal;
 
+    // Set once an effective sensitivity was given, so this rotator's own start keeps it.
+    private bool m_SensitivityGiven;
+
     protected override void Start()
     {
-        sensitivityX = lSensitivityX;
-        sensitivityY = lSensitivityY;
+        if (!m_SensitivityGiven)
+        {
+            sensitivityX = lSensitivityX;
+            sensitivityY = lSensitivityY;
+        }
         startLocalPosition = transform.localPosition;
         startLocalRotation = transform.localRotation;
     }
@@ -42,8 +50,8 @@ public sealed class SimpleMouseRotator : Component
     public void SetXAngle(float value) => xAngle = value;
     public float GetXAngle() => xAngle;
     public void SetYAnlge(float value) => yAngle = value;
-    public void SetSensitivityX(float value) => sensitivityX = value;
-    public void SetSensitivityY(float value) => sensitivityY = value;
+    public void SetSensitivityX(float value) { sensitivityX = value; m_SensitivityGiven = true; }
+    public void SetSensitivityY(float value) { sensitivityY = value; m_SensitivityGiven = true; }
 
     /// <summary>Levels the in-place pitch (the camera was turned level from outside).</summary>
     public void ResetPitch() => rotationX = 0f;
@@ -84,6 +92,7 @@ public sealed class SimpleMouseRotator : Component
         }
 
         float dx = Input.GetAxis("Mouse X") / MouseAxisDivisor, dy = Input.GetAxis("Mouse Y") / MouseAxisDivisor;
+        if (invertY) dy = -dy;
         if (Yaw) AddYaw(dx * sensitivityX);
         if (Pitch)
         {

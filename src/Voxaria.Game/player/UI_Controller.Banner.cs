@@ -26,8 +26,18 @@ public sealed partial class UI_Controller
         if (board is not null) inputField_Banner?.SetTextWithoutNotify(board.text);
         m_CurrentBannerVoxelInfo = info;
         m_CurrentBannerBoard = board;
-        DisablePlayerMovement();
-        bannerPanel?.SetActive(true);
+        if (bannerPanel is not { } panel) return;
+        panel.SetActive(true);
+        PanelStack.Opened(panel, CancelBannerText);
+    }
+
+    /// <summary>Closes the panel and leaves the board as it was.</summary>
+    public void CancelBannerText()
+    {
+        bannerPanel?.SetActive(false);
+        m_CurrentBannerVoxelInfo = null;
+        m_CurrentBannerBoard = null;
+        PanelStack.Closed(bannerPanel);
     }
 
     public void EnterBannerText()
@@ -43,7 +53,7 @@ public sealed partial class UI_Controller
         }
         m_CurrentBannerVoxelInfo = null;
         m_CurrentBannerBoard = null;
-        EnablePlayerMovement();
+        PanelStack.Closed(bannerPanel);
     }
 
     private static bool BannerStillThere(VoxelInfo info)

@@ -2,29 +2,46 @@ using Voxaria.Platform;
 
 namespace Voxaria;
 
-/// <summary>Keyboard and mouse: I opens the block menu, Q the quests, F flies, E toggles; a long left press places, the right button breaks.</summary>
+/// <summary>Keyboard and mouse: I opens and closes the block menu, Q the quests, F flies, E toggles; a long left press places, the right button breaks.</summary>
 public sealed partial class UI_Controller
 {
     protected override void Update()
     {
         if (Global.bEditorTest) PcControls();
+        ShowHotbar();
+        UpdateDebug();
     }
 
     private void PcControls()
     {
+        if (DesktopControls.Typing) return;
+        FunctionKeys();
         if (Input.GetKeyDown(KeyCode.I))
         {
-            OnClickShopMenu();
+            // I opens the block menu over the game and closes it again.
+            var shop = ShopController.m_Instance;
+            if (shop?.m_MenuPanel is { } menu && PanelStack.IsOpen(menu)) shop.EnableMenu(false);
+            else if (PanelStack.Count == 0) OnClickShopMenu();
             PlaySound(0);
+            return;
+        }
+        if (Input.GetKeyDown(KeyCode.Q))
+        {
+            // Q opens the quests over the game and closes them again.
+            if (QuestsUI.IsShown || PanelStack.Count == 0) OnClickQuests();
+            PlaySound(0);
+            return;
+        }
+        if (PanelStack.Count > 0) // the keys and buttons below act on the world
+        {
+            m_CanCheckAddBlock = false;
+            LongPressToPlace();
+            RemoveBlock(false);
+            return;
         }
         if (Input.GetKeyDown(KeyCode.F))
         {
             OnClickFlyingBtn();
-            PlaySound(0);
-        }
-        if (Input.GetKeyDown(KeyCode.Q))
-        {
-            OnClickQuests();
             PlaySound(0);
         }
         if (Input.GetKeyDown(KeyCode.E))
@@ -32,6 +49,7 @@ public sealed partial class UI_Controller
             OnClickToggle();
             PlaySound(0);
         }
+        HotbarKeys();
         LongPressToPlace();
         if (Input.GetMouseButtonDown(1)) RemoveBlock(true);
         if (Input.GetMouseButtonUp(1)) RemoveBlock(false);
@@ -46,7 +64,9 @@ public sealed partial class UI_Controller
     private void LongPressToPlace()
     {
         bool aiming = Look?.IsSelectionVisible ?? false;
-        if (Input.GetMouseButtonDown(0) && aiming && !Global.IsPointerOverUIObject(Input.Current.PointerPosition)) m_CanCheckAddBlock = true;
+        // A press that begins off the interface may place once it aims at a block, even if the aim
+        // arrives a frame after the press (a slow frame can carry the look and the press together).
+        if (Input.GetMouseButtonDown(0) && !Global.IsPointerOverUIObject(Input.Current.PointerPosition)) m_CanCheckAddBlock = true;
         if (Input.GetMouseButtonUp(0)) m_CanCheckAddBlock = false;
 
         if (Input.GetMouseButton(0) && m_CanCheckAddBlock && aiming)

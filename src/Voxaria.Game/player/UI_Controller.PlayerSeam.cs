@@ -43,8 +43,9 @@ public sealed class PlayerControllerHud(PlayerController player) : IHudPlayer, I
     /// <summary>Walking, the block cells and every look rotator (body yaw, camera pitch, third-person orbit) stop and go together.</summary>
     public void EnableBody(bool enable)
     {
-        if (player.characterController is { } body && body) body.enabled = enable;
-        if (player.m_ColliderEventsSender is { } cells && cells) cells.enabled = enable;
+        bool walk = enable && !player.BodyHeldForLoading; // the loading lets the body go itself
+        if (player.characterController is { } body && body) body.enabled = walk;
+        if (player.m_ColliderEventsSender is { } cells && cells) cells.enabled = walk;
         var rig = player.PlayerCharacter;
         foreach (var look in new[] { player.simpleRotator, rig.cameraRotator, rig.CameraRotatorTPS, rig.HorizontalRotator })
             if (look is { } rotator && rotator) rotator.enabled = enable;

@@ -9,30 +9,18 @@ public sealed partial class UI_Controller
 {
     public const string QuestButtonName = "Btn_Quests";
 
-    private CursorLockMode m_QuestsCursorLock;
-    private bool m_QuestsCursorVisible;
-
     public void OnClickQuests()
     {
         if (QuestsUI.Instance is not { } screen || !screen) return;
         screen.OpenQuestsPanel(!QuestsUI.IsShown);
     }
 
-    /// <summary>The screen freezes the player and frees the pointer while it is open.</summary>
+    /// <summary>The screen is a panel over the game (see <see cref="PanelStack"/>) while it is open.</summary>
     private void OnQuestsShown(bool shown)
     {
-        if (shown)
-        {
-            m_QuestsCursorLock = Cursor.lockState;
-            m_QuestsCursorVisible = Cursor.visible;
-            Cursor.lockState = CursorLockMode.None;
-            Cursor.visible = true;
-            DisablePlayerMovement();
-            return;
-        }
-        Cursor.lockState = m_QuestsCursorLock;
-        Cursor.visible = m_QuestsCursorVisible;
-        if (!IsPanelOpen) EnablePlayerMovement();
+        if (QuestsUI.Instance is not { } screen || !screen) return;
+        if (shown) PanelStack.Opened(screen.gameObject, () => screen.OpenQuestsPanel(false));
+        else PanelStack.Closed(screen.gameObject);
     }
 
     private void BuildQuestButton(RectTransform main)

@@ -86,12 +86,17 @@ public sealed partial class UI_Controller
             ClickButton(main, "Btn_Screenshot", "Photo", topRight, new Vector2(-150f, -290f), new Vector2(240f, 90f), hud.TakeScreenShot);
             hud.BuildQuestButton(main);
 
+            hud.BuildHotbar(main);
+
             var keys = UiObjects.Create("KeyHints", main.transform, Vector2.Zero, Vector2.Zero, new Vector2(520f, 40f), new Vector2(1000f, 50f));
             MenuSkin.Label(keys, "Hold left button: place   Right button: break   Space: jump", 26, TextAnchor.MiddleLeft).color = new Color(1f, 1f, 1f, 0.7f);
             hud.m_KeyHints = keys.gameObject;
 
             hud.BuildBannerPanel(canvasRt);
             hud.BuildToast(canvasRt);
+            hud.BuildDebugText(canvasRt);
+            hud.m_LoadingBar = LoadingBar.Build(canvasRt.transform, MenuWidgets.SwitchOn);
+            hud.m_LoadingBar.gameObject.SetActive(false);
             return hud;
         }
         finally

@@ -25,8 +25,8 @@ public sealed partial class UI_Controller
     public void ShowMainPanel()
     {
         AdsManager.instance?.ShowBanner(true);
-        mainPanel?.SetActive(true);
-        EnablePlayerMovement();
+        mainPanel?.SetActive(!m_HudHidden && !(ShopController.m_Instance?.m_MenuPanel is { activeSelf: true }));
+        if (!IsPanelOpen) EnablePlayerMovement();
         bIsTakingScreenshot = false;
     }
 

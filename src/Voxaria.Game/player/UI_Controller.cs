@@ -34,6 +34,7 @@ public sealed partial class UI_Controller : Component
 
     public GameObject? mainPanel;
     public GameObject? waterEffect;
+    public LoadingBar? m_LoadingBar;
     public GameObject? btn_Toggle;
     public GameObject? m_BtnFlying;
     public GameObject? m_FlyModeON;
@@ -69,7 +70,15 @@ public sealed partial class UI_Controller : Component
     protected override void Awake()
     {
         m_Instance = this;
+        m_Hotbar = Hotbar.Load(Inventory.HeldBlock != 0 ? Inventory.HeldBlock : GameScene.StartingHeldBlock);
         PlayerController.HudReady = static () => m_Instance;
+        // The bar goes on from the menu's fill and waits near full until the player's start-up lets it go.
+        PlayerController.AdvanceLoadingBar = static seconds =>
+        {
+            if (m_Instance?.m_LoadingBar is not { } bar || !bar) return;
+            bar.Held = false;
+            bar.StartLoading(Global.m_LoadingFillAmount, seconds);
+        };
         PlayerController.WaterEffect = static show =>
         {
             if (m_Instance?.waterEffect is { } overlay && overlay.activeSelf != show) overlay.SetActive(show);
@@ -90,6 +99,11 @@ public sealed partial class UI_Controller : Component
 
     public void Initialize()
     {
+        if (m_LoadingBar is { } bar && bar && !(Global.playerController is { bLoaded: true }))
+        {
+            bar.Held = Global.playerController is not null;
+            bar.StartLoading(Global.m_LoadingFillAmount, GameRandom.Range(1f, 3f));
+        }
         m_questButton?.SetActive(false);
         if (Global.IsAndroidOnPC())
         {
@@ -100,6 +114,11 @@ public sealed partial class UI_Controller : Component
         ShowFlyState(Prefs.GetInt("Flying", 0) == 1);
         ApplyQuality(GameOptions.Quality);
         Player?.MultiplySensitivity(Prefs.GetFloat("Sensitivity", 1f));
+        if (Global.playerController is { } look && look)
+        {
+            look.SetInvertY(GameOptions.InvertY);
+            look.SetFieldOfView(GameOptions.FieldOfView);
+        }
         btn_Toggle?.SetActive(false);
         ShopController.m_Instance?.SelectBlockTab(0);
     }
@@ -175,10 +194,8 @@ public sealed partial class UI_Controller : Component
 
     public void EnablePlayerMovement() => Player?.EnableBody(true);
 
-    /// <summary>The block menu, the banner text panel or the quests screen covers the game.</summary>
-    public bool IsPanelOpen => (bannerPanel is { } banner && banner.activeSelf)
-                               || (ShopController.m_Instance?.m_MenuPanel is { } menu && menu.activeSelf)
-                               || QuestsUI.IsShown;
+    /// <summary>A panel covers the game (see <see cref="PanelStack"/>).</summary>
+    public bool IsPanelOpen => PanelStack.Count > 0;
 
     public void SetSeasonHint(bool hint)
     {
@@ -187,7 +204,15 @@ public sealed partial class UI_Controller : Component
     }
 
     /// <summary>Leaves for another scene after a short pause (room for an app-open ad between levels).</summary>
-    public void LoadScene(int index) => StartCoroutine(LoadSceneRoutine(index));
+    public void LoadScene(int index)
+    {
+        if (m_LoadingBar is { } bar && bar)
+        {
+            bar.Held = false;
+            bar.StartLoading(0f, GameRandom.Range(1f, 3f));
+        }
+        StartCoroutine(LoadSceneRoutine(index));
+    }
 
     private static IEnumerator LoadSceneRoutine(int index)
     {

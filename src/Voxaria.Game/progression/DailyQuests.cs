@@ -83,9 +83,9 @@ public sealed partial class DailyQuests : Component
     // G opens and closes the screen in a world.
     protected override void Update()
     {
-        if (!m_InGame || !Input.GetKeyDown(KeyCode.G)) return;
+        if (!m_InGame || !Input.GetKeyDown(KeyCode.G) || DesktopControls.Typing) return;
         if (m_PanelDailyGifts?.activeSelf == true) CloseDailyQuest();
-        else OpenDailyQuest();
+        else if (PanelStack.Count == 0) OpenDailyQuest(); // not over another panel
     }
 
     private int Reward(int day) => day >= 0 && day < m_DailyRewards.Length ? m_DailyRewards[day] : 0;
@@ -96,7 +96,7 @@ public sealed partial class DailyQuests : Component
     {
         if (!m_PanelDailyGifts) return;
         m_PanelDailyGifts!.SetActive(true);
-        if (m_InGame) ScreenHold.Hold(this);
+        if (m_InGame) ScreenHold.Hold(this, CloseDailyQuest);
         if (!m_Started && m_OfferedDay < 0 && (m_DailyBonusCount >= 0 || m_InGame))
         {
             m_Started = true;

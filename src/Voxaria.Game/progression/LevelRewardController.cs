@@ -68,6 +68,8 @@ public sealed class LevelRewardController : Component
         if (GemText) GemText!.text = gemReward.ToString(CultureInfo.InvariantCulture);
         GemPanel?.SetActive(gemReward > 0);
         m_Panel?.SetActive(true);
+        // Over the game it frees the cursor for its button; Escape puts it away with the reward still pending.
+        if (m_Panel is { } panel) PanelStack.Opened(panel, () => { panel.SetActive(false); PanelStack.Closed(panel); });
     }
 
     public void GetLockedItemSprites()
@@ -129,6 +131,7 @@ public sealed class LevelRewardController : Component
         LevelRewards.Clear(); // after the payment, and stored with it
         coinReward = gemReward = 0;
         m_Panel?.SetActive(false);
+        PanelStack.Closed(m_Panel);
         if (shop is not null) shop.openCustomizationPanel();
         else ShopController.OpenCustomization?.Invoke();
     }

@@ -139,6 +139,22 @@ public sealed class BlockLoader : Component
         return tabs;
     }
 
+    /// <summary>Whether the player may put this block in the hand: it is in the catalogue, and free or bought.</summary>
+    public bool CanHold(int index)
+    {
+        var entry = m_BlockProps.Find(e => e.index == index);
+        if (entry is null) return false;
+        return entry.price <= 0 || (ShopController.m_Instance?.IsOwned(index) ?? false);
+    }
+
+    /// <summary>Puts a block's icon on an image; false when the block has none.</summary>
+    public bool TryIcon(Image icon, int index)
+    {
+        if (IconOf(index) is null) return false;
+        GetBlockIcon(icon, index);
+        return true;
+    }
+
     /// <summary>Puts a block's icon on an image of another screen (purchase offer, season pass).</summary>
     public void GetBlockIcon(Image icon, int index)
     {

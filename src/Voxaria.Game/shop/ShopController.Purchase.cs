@@ -42,6 +42,7 @@ public sealed partial class ShopController
         m_Offer = offer;
         m_CurrentBoughtBtn = button;
         m_MsgBox_BuyBlock?.SetActive(true);
+        if (m_MsgBox_BuyBlock is { } box) PanelStack.Opened(box, ClosePurchaseOffer); // Escape closes the offer before the menu
         if (OfferPart("Btn_Buy")?.FindDeep("Text")?.gameObject.GetComponent<Text>() is { } label)
             label.text = offer.Price.ToString(CultureInfo.InvariantCulture);
         if (OfferPart("Block_Icon")?.gameObject.GetComponent<Image>() is { } icon) BlockLoader.m_Instance?.GetBlockIcon(icon, id);
@@ -68,6 +69,7 @@ public sealed partial class ShopController
         m_Offer = null;
         m_CurrentBoughtBtn = null;
         m_MsgBox_BuyBlock?.SetActive(false);
+        PanelStack.Closed(m_MsgBox_BuyBlock);
     }
 
     /// <summary>Buys the offered block with coins, or plays the failure sound; the offer closes either way.</summary>

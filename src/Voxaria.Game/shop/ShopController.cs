@@ -129,14 +129,15 @@ public sealed partial class ShopController : Component
         m_MenuPanel?.SetActive(enable);
         ActivateCoinsPanel(enable);
         if (!enable) ClosePurchaseOffer();
+        if (enable && m_MenuPanel is { } opened) PanelStack.Opened(opened, () => EnableMenu(false));
         if (enable)
         {
             AdsManager.instance?.CheckInterstitialProbabilityAndShow(SceneManager.activeSceneIndex == 0 ? EInterstitialAdsZone.I_MainMenu_Shop : EInterstitialAdsZone.I_Game_Shop);
             SelectBlockTab(m_OldBlockType);
         }
-        else if (UI_Controller.m_Instance is { } hudToResume)
+        else
         {
-            hudToResume.EnablePlayerMovement();
+            PanelStack.Closed(m_MenuPanel);
         }
     }
 

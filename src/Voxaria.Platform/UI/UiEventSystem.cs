@@ -51,7 +51,7 @@ public sealed class UiEventSystem : Component
     /// <summary>True when the mouse pointer (or the given finger) is over an interface element.</summary>
     public bool IsPointerOverGameObject(int pointerId = MousePointerId)
     {
-        if (pointerId == MousePointerId) return IsPointerOverUI(Input.Current.PointerPosition);
+        if (pointerId == MousePointerId) return Cursor.lockState != CursorLockMode.Locked && IsPointerOverUI(Input.Current.PointerPosition);
         foreach (var t in Input.touches)
             if (t.fingerId == pointerId) return IsPointerOverUI(t.position);
         return false;
@@ -86,6 +86,12 @@ public sealed class UiEventSystem : Component
 
     private void ProcessMouse()
     {
+        // A locked cursor belongs to mouse look: the pointer reaches no element, and a press it held is let go.
+        if (Cursor.lockState == CursorLockMode.Locked)
+        {
+            if (m_Pointers.Remove(MousePointerId, out var held)) Cancel(held);
+            return;
+        }
         var ev = PointerFor(MousePointerId);
         Process(ev, Input.Current.PointerPosition, Input.GetMouseButtonDown(0), Input.GetMouseButtonUp(0), hovers: true);
         Vector2 wheel = Input.mouseScrollDelta;

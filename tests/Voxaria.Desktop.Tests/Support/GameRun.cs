@@ -38,6 +38,9 @@ public sealed class GameRun : IDisposable
     /// <summary>Given among the arguments, the day's gift pops up as for a player (otherwise "--no-gift-popup" is added).</summary>
     public const string WithGiftPopup = "(with gift popup)";
 
+    /// <summary>The X display the game runs on (for real input through xdotool).</summary>
+    public string Display => m_Display.Display;
+
     /// <summary>Starts the game with <paramref name="args"/> (the data folder is added) without waiting for it; one game at a time per run.</summary>
     private GameProcess.Result? m_Finished;
 

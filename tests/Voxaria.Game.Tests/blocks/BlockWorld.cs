@@ -97,7 +97,7 @@ public sealed class BlockWorld : IDisposable
 
     public PlayerController SpawnPlayer(Vector3 feet)
     {
-        Player = PlayerRig.Build(feet, p => p.loadSettleSeconds = p.loadAfterDataSeconds = p.loadMinSeconds = p.loadMaxSeconds = 0f);
+        Player = PlayerRig.Build(feet, p => p.loadSettleSeconds = p.loadAfterDataSeconds = p.loadMinSeconds = p.loadMaxSeconds = p.loadGroundMaxSeconds = 0f);
         Assert.True(Host.StepUntil(() => Player.bLoaded, 30), "the player never finished loading");
         return Player;
     }

@@ -256,6 +256,29 @@ public sealed class MeshBuilderTests : IDisposable
         Assert.Equal(new Index(3, hitY, 3), hit.index);
     }
 
+    [Theory]
+    [InlineData(1, 2)] // one layer of water over the stone
+    [InlineData(2, 1)] // two layers: each further cast starts past the face it just met
+    public void The_voxel_raycast_passes_through_sea_water_to_the_ground_under_it(int depth, int groundY)
+    {
+        Start();
+        var chunk = CreateChunk(2, 0, 0);
+        for (int x = 2; x <= 4; x++)
+        for (int z = 2; z <= 4; z++)
+        {
+            chunk.SetVoxelSimple(x, groundY, z, Stone, 0);
+            for (int y = groundY + 1; y <= groundY + depth; y++) chunk.SetVoxelSimple(x, y, z, Water, 0);
+        }
+        Build(chunk);
+        m_World.Host.Step();
+
+        var origin = chunk.VoxelIndexToPosition(3, 6, 3) + new Vector3(0.1f, 0f, 0.2f);
+        var hit = Engine.EngineInstance!.VoxelRaycast(origin, -Vector3.UnitY, 10f, false);
+
+        Assert.NotNull(hit);
+        Assert.Equal(new Index(3, groundY, 3), hit!.index);
+    }
+
     [Fact]
     public void With_colliders_off_no_collider_data_is_built()
     {

@@ -113,7 +113,8 @@ public class VoxelRaycastTests : IDisposable
 
         Assert.Equal(new Index(1, 1, 2), info!.index);
         Assert.Equal(10f - 0.25f, m_Casts[1].range, 4);
-        Assert.Equal(new Vector3(1, 1, 0.5f), m_Casts[1].origin);
+        Assert.Equal(0.5f + Engine.PastFace, m_Casts[1].origin.Z, 5); // just past the face it met
+        Assert.Equal(new Vector2(1, 1), new Vector2(m_Casts[1].origin.X, m_Casts[1].origin.Y));
     }
 
     [Fact]

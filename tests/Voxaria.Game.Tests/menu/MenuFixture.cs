@@ -29,7 +29,7 @@ public sealed class MenuFixture : IDisposable
     public string WorldsDir => Engine.DataPath;
 
     /// <summary>The smallest game scene that holds a saved world: engine, chunk store and manager, a loader, the leave question.</summary>
-    public static LeaveGameQuestion BuildSmallGameScene()
+    public static PauseMenu BuildSmallGameScene()
     {
         var world = new GameObject("World");
         var engine = world.AddComponent<Engine>();
@@ -41,7 +41,9 @@ public sealed class MenuFixture : IDisposable
         new GameObject("Player").AddComponent<ChunkLoader>();
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
         new GameObject("EventSystem").AddComponent<UiEventSystem>();
-        return LeaveGameQuestion.Build(canvas.transform);
+        world.AddComponent<DesktopControls>();
+        PanelStack.LockWhenEmpty = true;
+        return PauseMenu.Build(canvas.transform);
     }
 
     public Start_Menu Menu => Start_Menu.m_Instance ?? throw new InvalidOperationException("the menu scene is not loaded");

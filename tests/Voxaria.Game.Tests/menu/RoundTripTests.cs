@@ -13,7 +13,7 @@ public sealed class RoundTripTests : IDisposable
     private const ushort PlacedBlock = 3;
 
     private readonly MenuFixture m_Run;
-    private LeaveGameQuestion? m_Question;
+    private PauseMenu? m_Pause;
 
     public RoundTripTests()
     {
@@ -25,7 +25,7 @@ public sealed class RoundTripTests : IDisposable
         m_Run.Dispose();
     }
 
-    private void BuildGameScene() => m_Question = MenuFixture.BuildSmallGameScene();
+    private void BuildGameScene() => m_Pause = MenuFixture.BuildSmallGameScene();
 
     private Chunk WaitForOrigin()
     {
@@ -66,8 +66,8 @@ public sealed class RoundTripTests : IDisposable
 
         m_Run.Host.Input.Press(KeyCode.Escape);
         m_Run.Host.Step();
-        Assert.True(m_Question!.IsOpen);
-        m_Run.Click(m_Question.m_Panel!.transform.FindDeep("BtnLeave")!.gameObject.GetComponent<Button>()!);
+        Assert.True(m_Pause!.IsOpen);
+        m_Run.Click(m_Pause.m_Panel!.transform.FindDeep("BtnLeave")!.gameObject.GetComponent<Button>()!);
         Assert.NotNull(Start_Menu.m_Instance);
         Assert.True(File.Exists(Engine.WorldPath + Engine.WorldDataFileName));
 
@@ -77,14 +77,16 @@ public sealed class RoundTripTests : IDisposable
     }
 
     [Fact]
-    public void KeepPlayingClosesTheQuestionAndStaysInTheWorld()
+    public void KeepPlayingClosesTheQuitQuestionAndStaysInTheWorld()
     {
         CreateWorldAndPlaceABlock("Stay");
         Cursor.lockState = CursorLockMode.Locked;
-        m_Question!.Show();
+        var question = m_Pause!.m_QuitQuestion!;
+        question.Show();
         Assert.Equal(CursorLockMode.None, Cursor.lockState);
-        m_Run.Click(m_Question.m_Panel!.transform.FindDeep("BtnStay")!.gameObject.GetComponent<Button>()!);
-        Assert.False(m_Question.IsOpen);
+        m_Run.Click(question.m_Panel!.transform.FindDeep("BtnStay")!.gameObject.GetComponent<Button>()!);
+        Assert.False(question.IsOpen);
+        Assert.False(Application.QuitRequested);
         Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
         m_Run.Host.Steps(5);
         Assert.Null(Start_Menu.m_Instance);
@@ -108,7 +110,7 @@ public sealed class RoundTripTests : IDisposable
         m_Run.Host.Input.Press(KeyCode.Escape);
         m_Run.Host.Step();
         m_Run.Host.Input.Release(KeyCode.Escape);
-        m_Run.Click(m_Question!.m_Panel!.transform.FindDeep("BtnLeave")!.gameObject.GetComponent<Button>()!);
+        m_Run.Click(m_Pause!.m_Panel!.transform.FindDeep("BtnLeave")!.gameObject.GetComponent<Button>()!);
         Assert.NotNull(Start_Menu.m_Instance);
     }
 

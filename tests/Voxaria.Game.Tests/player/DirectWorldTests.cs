@@ -67,10 +67,8 @@ public sealed class DirectWorldTests : IDisposable
     {
         Assert.True(DirectWorld.Open("Direct", flat: true));
         m_Host.Step();
-        var question = GameObject.Find("LeaveGameQuestion")?.GetComponent<LeaveGameQuestion>();
-        Assert.NotNull(question);
-
-        question!.Confirm();
+        Assert.NotNull(PauseMenu.m_Instance);
+        LeaveGameQuestion.BackToMenu();
 
         Assert.True(m_Host.StepUntil(() => GameObject.Find("Start_Menu") is not null, 600), "the menu never loaded");
         Assert.DoesNotContain(Log.Lines, l => l.Text.Contains("has not been registered"));

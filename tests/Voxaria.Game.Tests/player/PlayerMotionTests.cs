@@ -38,6 +38,8 @@ public sealed class PlayerMotionTests : IDisposable
     [InlineData(1f, KeyCode.LeftArrow)]
     [InlineData(0.7f, KeyCode.W, KeyCode.D)]
     [InlineData(0.7f, KeyCode.S, KeyCode.A)]
+    [InlineData(4f * PlayerController.SprintMultiplier, KeyCode.W, KeyCode.LeftControl)] // Ctrl sprints
+    [InlineData(4f * PlayerController.SprintMultiplier, KeyCode.W, KeyCode.RightControl)]
     public void Walking_speeds_follow_the_keys(float expected, params KeyCode[] keys)
         => Assert.Equal(expected, HorizontalSpeed(keys), 1);
 
@@ -192,6 +194,11 @@ public sealed class PlayerMotionTests : IDisposable
         float y1 = m_Player.transform.position.Y;
         m_World.Host.Steps(60);
         Assert.Equal(8f / 3f, m_Player.transform.position.Y - y1, 1);
+
+        Keys.Release(KeyCode.Space).Press(KeyCode.LeftShift); // Shift sinks as fast as Space rises
+        float y2 = m_Player.transform.position.Y;
+        m_World.Host.Steps(60);
+        Assert.Equal(-8f / 3f, m_Player.transform.position.Y - y2, 1);
     }
 
     [Fact]

@@ -40,6 +40,29 @@ public class WidgetInputTests
     }
 
     [Fact]
+    public void WhileTheCursorIsLockedThePointerReachesNoElement()
+    {
+        using var ui = new UiScene();
+        var (button, events) = MakeButton(ui, Vector2.Zero);
+        ui.MoveMouse(960, 540); // the locked pointer happens to sit on the button
+        Cursor.lockState = CursorLockMode.Locked;
+        ui.Press();
+        ui.Host.Step();
+        ui.Release();
+        ui.Host.Step();
+        Assert.Empty(events);
+        Assert.NotEqual(Selectable.SelectionState.Highlighted, button.currentSelectionState);
+        Assert.False(ui.Events.IsPointerOverGameObject());
+
+        Cursor.lockState = CursorLockMode.None; // freed, the same press works
+        ui.Press();
+        ui.Host.Step();
+        ui.Release();
+        ui.Host.Step();
+        Assert.Equal(["down", "up", "click"], events);
+    }
+
+    [Fact]
     public void ReleasingOffTheButtonSendsUpButNoClick()
     {
         using var ui = new UiScene();

@@ -65,12 +65,13 @@ public static class GameScene
 
         var hud = UI_Controller.BuildHud();
         NoticeBoard.Build();
+        WorldsFolderCheck.Check();
         hud.BannerTextEntered += banners.AddBannerToInfo;
         BlockMenuScreen.Build();
         CustomizationScreen.Build();
         MinigameScreen.Build(withEntryButton: false);
         TreasureScreen.Build();
-        LeaveGameQuestion.Build(hud.transform);
+        PauseMenu.Build(hud.transform);
         hud.AttachQuestsScreen(QuestsScreen.Build());
         LevelRewardPanel.Build();
         DailyGiftsScreen.Build(inGame: true, hud.mainPanel?.transform, new Vector2(1f, 1f), new Vector2(-150f, -510f));
@@ -84,9 +85,10 @@ public static class GameScene
         });
         player.gameObject.AddComponent<LandSpawn>();
         GameSounds.Install(player, hud, ShopController.m_Instance);
-        Inventory.SetHeldBlock(Inventory.HeldBlock != 0 ? Inventory.HeldBlock : StartingHeldBlock);
-        Cursor.lockState = CursorLockMode.Locked;
-        Cursor.visible = false;
+        ushort slot = hud.m_Hotbar?.SelectedBlock ?? 0; // the hand holds the selected hotbar slot's block
+        Inventory.SetHeldBlock(slot != 0 ? slot : Inventory.HeldBlock != 0 ? Inventory.HeldBlock : StartingHeldBlock);
+        PanelStack.LockWhenEmpty = true;
+        PanelStack.LockIfNoneOpen();
         world.AddComponent<DesktopControls>();
         world.AddComponent<WaterFrames>();
     }

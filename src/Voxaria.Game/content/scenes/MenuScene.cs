@@ -52,6 +52,7 @@ public static class MenuScene
         MenuBackdrop.Build(fallbackSky);
         NoticeBoard.Build();
         MinigameScreen.Build(withEntryButton: true);
+        WorldsFolderCheck.Check();
     }
 
     // A plain sky colour behind the panels, hidden while the backdrop world is drawn.
