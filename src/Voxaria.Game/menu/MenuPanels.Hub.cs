@@ -32,12 +32,24 @@ internal sealed partial class MenuPanels
         menu.m_BtnDailyGifts = TextButton(column.transform, "BtnDailyGifts", "Daily gifts", Vector2.Zero, size, menu.OnClickDailyGifts, fontSize: 32);
         menu.m_BtnFreeGift = TextButton(column.transform, "BtnFreeGift", "Free gift", Vector2.Zero, size, menu.OnClickFreeGift, fontSize: 32);
         menu.m_BtnSpinWOF = TextButton(column.transform, "BtnSpinWOF", "Wheel of fortune", Vector2.Zero, size, menu.OnClickSpinWOF, fontSize: 32);
-        menu.m_BtnSeason = WithHint(TextButton(column.transform, "BtnSeason", "Season pass", Vector2.Zero, size, menu.OnClickSeason, fontSize: 32));
+        menu.m_BtnSeason = WithHint(SeasonButton(column.transform, new Vector2(size.X, 130f)));
         menu.m_BtnAchievement = TextButton(column.transform, "BtnAchievement", "Achievements", Vector2.Zero, size, menu.OnClickAchievement,
             ButtonQuiet, 32);
         menu.m_BtnLeaderBoard = TextButton(column.transform, "BtnLeaderboard", "Leaderboards", Vector2.Zero, size, menu.OnClickLeaderboard,
             ButtonQuiet, 32);
         menu.m_BtnMoreGames = TextButton(column.transform, "BtnMoreGames", "More games", Vector2.Zero, size, menu.OnClickMoreGames, ButtonQuiet, 32);
+    }
+
+    // Three texts: the time left (first), the name (second) and the season's number (third); the season check fills the first and the third.
+    private Button SeasonButton(Transform column, Vector2 size)
+    {
+        var face = Box("BtnSeason", column, Vector2.Zero, size, ButtonFace);
+        var button = face.gameObject.AddComponent<Button>();
+        menu.m_SeasonEndsText = Label(face.transform, "", new Vector2(0f, -40f), new Vector2(size.X, 40f), 26, name: "EndsIn");
+        Label(face.transform, "Season pass", new Vector2(0f, 2f), new Vector2(size.X, 44f), 32);
+        menu.m_SeasonNumberText = Label(face.transform, "", new Vector2(0f, 42f), new Vector2(size.X, 40f), 28, name: "SeasonNumber");
+        button.onClick.AddListener(menu.OnClickSeason);
+        return button;
     }
 
     private void BuildLinks(Transform hub)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Voxaria.Platform;
 using Voxaria.Platform.UI;
 
@@ -8,6 +9,8 @@ public sealed partial class Start_Menu
 {
     public GameObject? m_NewSeasonPanel;
     public Text? m_NewSeasonText;
+    /// <summary>The hub's season button: its first text (the time left) and its third (the season's number).</summary>
+    public Text? m_SeasonEndsText, m_SeasonNumberText;
 
     private void StartSeasons()
     {
@@ -22,7 +25,21 @@ public sealed partial class Start_Menu
     }
 
     /// <summary>The hub's season button shows only while a season runs (a check earlier in the run counts when coming back from a world).</summary>
-    public void ShowSeasonButton() => m_BtnSeason?.gameObject.SetActive(Global.m_SeasonIsAvailable && ShopController.OpenSeasonScreen is not null);
+    public void ShowSeasonButton()
+    {
+        bool show = Global.m_SeasonIsAvailable && ShopController.OpenSeasonScreen is not null;
+        if (show) SetSeasonButtonTexts();
+        m_BtnSeason?.gameObject.SetActive(show);
+    }
+
+    /// <summary>"Ends in N Days " and "Season N" on the hub's button, from the running season and the server's now.</summary>
+    public void SetSeasonButtonTexts()
+    {
+        if (Global.m_SeasonParams is not { } season) return;
+        var left = SeasonExpiry.TimeLeft(season, MainController.Instance?.ServerNow ?? DateTime.UtcNow);
+        if (m_SeasonEndsText) m_SeasonEndsText!.text = "Ends in <color=orange>" + left.Days.ToString(CultureInfo.InvariantCulture) + "</color> Days ";
+        if (m_SeasonNumberText) m_SeasonNumberText!.text = "Season <color=lime>" + season.ID.ToString(CultureInfo.InvariantCulture) + "</color>";
+    }
 
     private void StopSeasons() => ConfigEvents.ServerTimeSetup -= CheckSeasonAvailability;
 

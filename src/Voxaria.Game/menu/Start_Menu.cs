@@ -34,8 +34,7 @@ public sealed partial class Start_Menu : Component
         TimeBaseItemsController.Instance.Init();
         m_Instance = this;
         if (m_LoadingBar) m_LoadingBar!.StartLoading(Global.m_LoadingFillAmount, 2f);
-        ConfigEvents.FirstConfigurationOfRun -= Global.CreateSeasonParams;
-        ConfigEvents.FirstConfigurationOfRun += Global.CreateSeasonParams;
+        SeasonAvailability.TakeSeasonParams();
         global::Varn.Advertisement.AppOpenVersionCheck.ShowUpdatePanel = ShowUpdatePanel;
         StartQuests();
         StartSeasons();

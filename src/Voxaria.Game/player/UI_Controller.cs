@@ -44,6 +44,7 @@ public sealed partial class UI_Controller : Component
     public GameObject? m_BtnShop;
     public List<GameObject> m_ButtonsToHideOnWSA = new();
     public GameObject? m_questButton;
+    public SeasonXPGainController? m_SeasonXPGainController;
     public GameObject? m_ScreenshotToast;
     public AudioSource? m_SoundController;
     public List<AudioClip> m_SoundClips = new();
@@ -88,7 +89,11 @@ public sealed partial class UI_Controller : Component
             Global.WriteDate(DailyQuests.GiftTakeTimeKey, DeviceClock.Now);
         }
         Global.bAudioOn = Prefs.GetInt(GameOptions.AudioOnKey, 1) == 1;
+        Global.m_PrevXP = XPAtStart(Global.XP);
     }
+
+    /// <summary>The season XP as the world opens, a whole number saturated to the int range (not a number counts as 0).</summary>
+    public static int XPAtStart(float xp) => float.IsNaN(xp) ? 0 : xp >= int.MaxValue ? int.MaxValue : xp <= int.MinValue ? int.MinValue : (int)xp;
 
     protected override void Start() => Initialize();
 
@@ -201,6 +206,7 @@ public sealed partial class UI_Controller : Component
     {
         m_BtnShop?.transform.Find("Hint")?.gameObject.SetActive(hint);
         ShopController.m_Instance?.m_BtnStartMenu?.transform.Find("Hint")?.gameObject.SetActive(hint);
+        ShopController.m_Instance?.m_SeasonButton?.transform.Find("Hint")?.gameObject.SetActive(hint);
     }
 
     /// <summary>Leaves for another scene after a short pause (room for an app-open ad between levels).</summary>

@@ -116,8 +116,10 @@ public static partial class Global
         XP = xp;
         if (xp >= season.XPPerLevel)
         {
+            int before = XPLevel;
             AddXPLevel();
-            SeasonHooks.LevelGained?.Invoke();
+            // At the highest level (a configured maximum above it) the XP starts over, but no level is announced.
+            if (XPLevel > before) SeasonHooks.LevelGained?.Invoke();
         }
     }
 

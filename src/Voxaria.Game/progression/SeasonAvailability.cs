@@ -14,6 +14,20 @@ public static class SeasonAvailability
 
     public readonly record struct Outcome(bool Available, bool NewSeason, TimeSpan Left);
 
+    private static bool s_Checked;
+
+    static SeasonAvailability() => ProcessState.Register(StateScope.Run, static () => s_Checked = false);
+
+    /// <summary>A check with the season's parameters has run in this run of the game (the menu's or a world's).</summary>
+    public static bool CheckedThisRun => s_Checked;
+
+    /// <summary>Season parameters come from the run's first configuration, whichever scene receives it (subscribed once).</summary>
+    public static void TakeSeasonParams()
+    {
+        ConfigEvents.FirstConfigurationOfRun -= Global.CreateSeasonParams;
+        ConfigEvents.FirstConfigurationOfRun += Global.CreateSeasonParams;
+    }
+
     public static Outcome Check(DateTime serverNow)
     {
         var season = Global.m_SeasonParams;
@@ -23,6 +37,7 @@ public static class SeasonAvailability
             Log.Info("No season: the configuration has not arrived");
             return default;
         }
+        s_Checked = true;
         var left = SeasonExpiry.Parse(season.ExpireDate) - serverNow;
         bool available = left > TimeSpan.Zero && season.ID == Global.m_SeasonID && season.IsPlayable;
         Global.m_SeasonIsAvailable = available;

@@ -32,6 +32,7 @@ public sealed class SeasonGiftsController : Component
     {
         if (Instance is { } screen && screen)
         {
+            ScreenHold.Hold(screen); // in a world the player stands still while the pass is open
             screen.gameObject.SetActive(true);
             screen.StartCoroutine(screen.ReInit());
         }
@@ -54,6 +55,7 @@ public sealed class SeasonGiftsController : Component
 
     protected override void OnDestroy()
     {
+        ScreenHold.Release(this);
         if (Instance == this) Instance = null;
     }
 
@@ -133,7 +135,9 @@ public sealed class SeasonGiftsController : Component
     {
         m_MsgBoxGetPremium?.SetActive(false);
         gameObject.SetActive(false);
+        ScreenHold.Release(this);
         SeasonHooks.MenuSeasonHint?.Invoke(Global.SeasonGiftClaimHint);
+        UI_Controller.m_Instance?.SetSeasonHint(Global.SeasonGiftClaimHint);
     }
 
     public void OnOpenInfoMenuClicked()

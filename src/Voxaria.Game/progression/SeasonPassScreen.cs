@@ -189,9 +189,11 @@ public static class SeasonPassScreen
 
         var gained = Box("XPGainedPanel", window, new Vector2(0f, 0f), new Vector2(600f, 300f), new Color(0.1f, 0.25f, 0.15f, 0.97f));
         Label(gained.transform, "Season level up!", new Vector2(0f, 90f), new Vector2(560f, 60f), 44);
-        skip.m_CurrentLevelText = Label(gained.transform, "0", new Vector2(-120f, 0f), new Vector2(160f, 80f), 64, name: "CurrentLevel");
-        Label(gained.transform, "→", Vector2.Zero, new Vector2(80f, 80f), 56);
-        skip.m_NextLevelText = Label(gained.transform, "1", new Vector2(120f, 0f), new Vector2(160f, 80f), 64, name: "NextLevel");
+        var levels = UiObjects.Create("Levels", gained.transform, sizeDelta: new Vector2(440f, 90f)).transform;
+        skip.m_CurrentLevelText = Label(levels, "0", new Vector2(-120f, 0f), new Vector2(160f, 80f), 64, name: "CurrentLevel");
+        Label(levels, "→", Vector2.Zero, new Vector2(80f, 80f), 56);
+        skip.m_NextLevelText = Label(levels, "1", new Vector2(120f, 0f), new Vector2(160f, 80f), 64, name: "NextLevel");
+        skip.m_LevelAnimator = SeasonXPGainPanel.LevelAnimator(levels.gameObject);
         TextButton(gained.transform, "Btn_GainedOk", "OK", new Vector2(0f, -100f), new Vector2(200f, 70f), () => gained.gameObject.SetActive(false), fontSize: 30);
         skip.m_XPGainedPanel = gained.gameObject;
         gained.gameObject.SetActive(false);

@@ -58,6 +58,17 @@ public static class BlockMenuScreen
             MenuSkin.Label(UiObjects.CreateStretched("Text", customize.transform), "Character", 32);
             customize.gameObject.AddComponent<Button>().onClick.AddListener(shop.openCustomizationPanel);
 
+            // The season pass, while a season runs (the shop shows it then).
+            var season = UiObjects.Create("Btn_Season", window.transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(410f, -50f), new Vector2(240f, 80f));
+            MenuSkin.Background(season, MenuSkin.Button);
+            MenuSkin.Label(UiObjects.CreateStretched("Text", season.transform), "Season", 32);
+            var seasonHint = UiObjects.Create("Hint", season.transform, Vector2.One, Vector2.One, new Vector2(-12f, -12f), new Vector2(22f, 22f));
+            seasonHint.gameObject.AddComponent<Image>().color = new Color(1f, 0.3f, 0.25f);
+            seasonHint.gameObject.SetActive(false);
+            season.gameObject.AddComponent<Button>().onClick.AddListener(shop.OnClickSeason);
+            shop.m_SeasonButton = season.gameObject;
+            season.gameObject.SetActive(false);
+
             float tabWidth = 230f, tabGap = 12f;
             float rowWidth = TabTitles.Length * tabWidth + (TabTitles.Length - 1) * tabGap;
             var pages = UiObjects.Create("Tabs", window.transform, Vector2.Zero, Vector2.One, new Vector2(0f, -60f), new Vector2(-60f, -240f));

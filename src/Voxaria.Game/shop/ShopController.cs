@@ -84,7 +84,7 @@ public sealed partial class ShopController : Component
         BlockLoader.m_Instance?.LoadBlocks();
         if (m_BtnShopFreeGold?.transform.FindDeep("Text_Count")?.gameObject.GetComponent<Text>() is { } count)
             count.text = "+" + m_FreeGoldCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        m_SeasonButton?.SetActive(Global.m_SeasonIsAvailable);
+        m_SeasonButton?.SetActive(Global.m_SeasonIsAvailable && OpenSeasonScreen is not null);
     }
 
     protected override void OnDestroy()

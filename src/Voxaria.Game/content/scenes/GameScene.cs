@@ -35,7 +35,8 @@ public static class GameScene
     {
         GameBlocks.RegisterBehaviours();
         AdsManager.EnsureInstance();
-        // A run that opens a world directly still has its configuration, its server clock and its quests.
+        // A run that opens a world directly still has its configuration, its server clock, its quests and its season.
+        SeasonAvailability.TakeSeasonParams();
         if (!MainController.Instance) MainController.EnsureInstance().SetupGameData();
         LocalNotificationController.EnsureInstance();
         QuestManager.EnsureInstance();
@@ -62,6 +63,7 @@ public static class GameScene
         world.AddComponent<ChunkManager>().ChunkObject = chunks;
         world.AddComponent<ChunkDataFiles>();
         world.AddComponent<CharacterData>();
+        world.AddComponent<WorldSeasonCheck>();
 
         var hud = UI_Controller.BuildHud();
         NoticeBoard.Build();
@@ -76,6 +78,8 @@ public static class GameScene
         LevelRewardPanel.Build();
         DailyGiftsScreen.Build(inGame: true, hud.mainPanel?.transform, new Vector2(1f, 1f), new Vector2(-150f, -510f));
         CheckpointPanel.Build(hud.transform, hud.mainPanel!.transform);
+        SeasonPassScreen.Build();
+        SeasonXPGainPanel.Build(hud);
         CharacterData.ShowMessage = hud.ShowToast;
         BuildSelectionBox();
         var player = PlayerRig.Build(SpawnPoint(), p =>
