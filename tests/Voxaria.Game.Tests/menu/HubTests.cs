@@ -28,6 +28,27 @@ public class HubTests : IDisposable
         Assert.Equal(1, opened);
     }
 
+    [Theory]
+    [InlineData("2026/06/14 09:00:00", "9")]  // 9 days 23 hours: whole days
+    [InlineData("2026/06/04 12:00:00", "0")]
+    [InlineData("2026/06/04 09:00:00", null)] // over an hour ago: no button
+    public void The_season_button_shows_the_days_left_and_the_seasons_number_also_after_a_world(string expire, string? days)
+    {
+        var now = new DateTime(2026, 6, 4, 10, 0, 0, DateTimeKind.Utc);
+        var menu = m_Run.OpenMenu();
+        MainController.Instance!.SetServerTime(now);
+        Global.m_SeasonParams = new SeasonParams { ID = 6, ExpireDate = expire, XPPerLevel = 100, MaxLevelPerSeason = 100, XPDelta = 1 };
+        menu.CheckSeasonAvailability();
+        for (int visit = 0; visit < 2; visit++)
+        {
+            Assert.Equal(days is not null, menu.m_BtnSeason!.gameObject.activeSelf);
+            if (days is null) return;
+            var texts = menu.m_BtnSeason.gameObject.GetComponentsInChildren<Platform.UI.Text>(true).Select(t => t.text).ToList();
+            Assert.Equal(["Ends in <color=orange>" + days + "</color> Days ", "Season pass", "Season <color=lime>6</color>"], texts);
+            menu = m_Run.OpenMenu(); // back from a world: the check of this run still counts
+        }
+    }
+
     [Fact]
     public void The_blocks_button_opens_the_block_menu_and_takes_its_hint()
     {
