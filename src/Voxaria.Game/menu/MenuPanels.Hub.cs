@@ -26,13 +26,13 @@ internal sealed partial class MenuPanels
         var column = UiObjects.Create("HubFeatures", hub, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-200f, -40f),
             new Vector2(320f, 620f));
         var layout = column.gameObject.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = 16f;
+        layout.spacing = 10f; // the season button's three lines take the room of the wider spacing
         layout.childAlignment = TextAnchor.UpperCenter;
         var size = new Vector2(320f, 84f);
         menu.m_BtnDailyGifts = TextButton(column.transform, "BtnDailyGifts", "Daily gifts", Vector2.Zero, size, menu.OnClickDailyGifts, fontSize: 32);
         menu.m_BtnFreeGift = TextButton(column.transform, "BtnFreeGift", "Free gift", Vector2.Zero, size, menu.OnClickFreeGift, fontSize: 32);
         menu.m_BtnSpinWOF = TextButton(column.transform, "BtnSpinWOF", "Wheel of fortune", Vector2.Zero, size, menu.OnClickSpinWOF, fontSize: 32);
-        menu.m_BtnSeason = WithHint(SeasonButton(column.transform, new Vector2(size.X, 130f)));
+        menu.m_BtnSeason = WithHint(SeasonButton(column.transform, new Vector2(size.X, 120f)));
         menu.m_BtnAchievement = TextButton(column.transform, "BtnAchievement", "Achievements", Vector2.Zero, size, menu.OnClickAchievement,
             ButtonQuiet, 32);
         menu.m_BtnLeaderBoard = TextButton(column.transform, "BtnLeaderboard", "Leaderboards", Vector2.Zero, size, menu.OnClickLeaderboard,
@@ -45,9 +45,9 @@ internal sealed partial class MenuPanels
     {
         var face = Box("BtnSeason", column, Vector2.Zero, size, ButtonFace);
         var button = face.gameObject.AddComponent<Button>();
-        menu.m_SeasonEndsText = Label(face.transform, "", new Vector2(0f, -40f), new Vector2(size.X, 40f), 26, name: "EndsIn");
+        menu.m_SeasonEndsText = Label(face.transform, "", new Vector2(0f, -37f), new Vector2(size.X, 38f), 26, name: "EndsIn");
         Label(face.transform, "Season pass", new Vector2(0f, 2f), new Vector2(size.X, 44f), 32);
-        menu.m_SeasonNumberText = Label(face.transform, "", new Vector2(0f, 42f), new Vector2(size.X, 40f), 28, name: "SeasonNumber");
+        menu.m_SeasonNumberText = Label(face.transform, "", new Vector2(0f, 38f), new Vector2(size.X, 38f), 28, name: "SeasonNumber");
         button.onClick.AddListener(menu.OnClickSeason);
         return button;
     }

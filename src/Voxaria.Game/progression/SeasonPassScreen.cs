@@ -191,7 +191,7 @@ public static class SeasonPassScreen
         Label(gained.transform, "Season level up!", new Vector2(0f, 90f), new Vector2(560f, 60f), 44);
         var levels = UiObjects.Create("Levels", gained.transform, sizeDelta: new Vector2(440f, 90f)).transform;
         skip.m_CurrentLevelText = Label(levels, "0", new Vector2(-120f, 0f), new Vector2(160f, 80f), 64, name: "CurrentLevel");
-        Label(levels, "→", Vector2.Zero, new Vector2(80f, 80f), 56);
+        Label(levels, "→", Vector2.Zero, new Vector2(80f, 80f), 56, name: "Arrow");
         skip.m_NextLevelText = Label(levels, "1", new Vector2(120f, 0f), new Vector2(160f, 80f), 64, name: "NextLevel");
         skip.m_LevelAnimator = SeasonXPGainPanel.LevelAnimator(levels.gameObject);
         TextButton(gained.transform, "Btn_GainedOk", "OK", new Vector2(0f, -100f), new Vector2(200f, 70f), () => gained.gameObject.SetActive(false), fontSize: 30);

@@ -27,11 +27,13 @@ public static class SeasonXPGainPanel
             gain.m_XPText = Label(t, "0/0", new Vector2(0f, 55f), new Vector2(500f, 70f), 56, name: "XPText");
             gain.m_XPText.color = ShopDialogs.CoinColor;
 
-            var badge = UiObjects.Create("LevelBadge", t, anchoredPosition: new Vector2(0f, -60f), sizeDelta: new Vector2(560f, 110f));
+            Label(t, "Season level", new Vector2(0f, -15f), new Vector2(400f, 40f), 28);
+            var badge = UiObjects.Create("LevelBadge", t, anchoredPosition: new Vector2(0f, -80f), sizeDelta: new Vector2(560f, 100f));
             gain.m_CurrentLevelText = Label(badge.transform, "0", new Vector2(-150f, 0f), new Vector2(180f, 100f), 72, name: "CurrentLevel");
-            Label(badge.transform, "→", Vector2.Zero, new Vector2(100f, 100f), 60);
+            Label(badge.transform, "→", Vector2.Zero, new Vector2(100f, 100f), 60, name: "Arrow");
             gain.m_NextLevelText = Label(badge.transform, "1", new Vector2(150f, 0f), new Vector2(180f, 100f), 72, name: "NextLevel");
-            gain.m_XPAnimator = LevelAnimator(badge.gameObject);
+            // Once counted, the current level is the new one: it stands alone in the middle.
+            gain.m_XPAnimator = LevelAnimator(badge.gameObject, newLevelAlone: true);
 
             gain.m_Btn_OK = TextButton(t, OkName, "OK", new Vector2(0f, -180f), new Vector2(240f, 84f), gain.OnCloseXPGainController, fontSize: 36);
             gain.m_Btn_OK.interactable = false;
@@ -57,14 +59,37 @@ public static class SeasonXPGainPanel
         }
     }
 
-    /// <summary>The states of a level announcement: "Idle" holds still, "XP_Level_Gained_Anim" pops the levels in.</summary>
-    public static Animator LevelAnimator(GameObject target)
+    /// <summary>
+    /// The states of a level announcement on <paramref name="target"/> (levels before and after, an arrow
+    /// between): "Idle" shows them as they are, "XP_Level_Gained_Anim" pops them in; with
+    /// <paramref name="newLevelAlone"/> it shows only the current level, moved to the middle.
+    /// </summary>
+    public static Animator LevelAnimator(GameObject target, bool newLevelAlone = false)
     {
         var animator = target.AddComponent<Animator>();
         animator.updateMode = Animator.UpdateMode.UnscaledTime;
-        animator.AddState(SeasonXPGainController.IdleState, Clips.Idle(SeasonXPGainController.IdleState));
-        animator.AddState(SeasonXPGainController.GainedState, Clips.Pop(SeasonXPGainController.GainedState, duration: 0.45f, overshoot: 1.3f));
+        var current = target.transform.Find("CurrentLevel")?.gameObject.GetComponent<RectTransform>();
+        var besideArrow = current?.anchoredPosition ?? Vector2.Zero;
+        void Arrange(GameObject badge, bool alone)
+        {
+            badge.transform.localScale = Vector3.One;
+            badge.transform.Find("Arrow")?.gameObject.SetActive(!alone);
+            badge.transform.Find("NextLevel")?.gameObject.SetActive(!alone);
+            if (current is not null) current.anchoredPosition = alone ? Vector2.Zero : besideArrow;
+        }
+        var idle = new AnimationClip(SeasonXPGainController.IdleState, 1f, loop: true)
+        {
+            onEnter = go => Arrange(go, alone: false),
+        };
+        var pop = Clips.Pop(SeasonXPGainController.GainedState, duration: 0.45f, overshoot: 1.3f);
+        var gained = new AnimationClip(SeasonXPGainController.GainedState, pop.length, loop: false, pop.sample)
+        {
+            onEnter = go => Arrange(go, alone: newLevelAlone),
+        };
+        animator.AddState(SeasonXPGainController.IdleState, idle);
+        animator.AddState(SeasonXPGainController.GainedState, gained);
         animator.Play(SeasonXPGainController.IdleState);
         return animator;
     }
+
 }

@@ -53,13 +53,13 @@ public static class BlockMenuScreen
             close.gameObject.AddComponent<Button>().onClick.AddListener(() => shop.EnableMenu(false));
 
             // The customization screen, where the scene has one (it installs ShopController.OpenCustomization).
-            var customize = UiObjects.Create("Btn_Customize", window.transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(150f, -50f), new Vector2(240f, 80f));
+            var customize = UiObjects.Create("Btn_Customize", window.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-205f, -60f), new Vector2(210f, 70f));
             MenuSkin.Background(customize, MenuSkin.Button);
             MenuSkin.Label(UiObjects.CreateStretched("Text", customize.transform), "Character", 32);
             customize.gameObject.AddComponent<Button>().onClick.AddListener(shop.openCustomizationPanel);
 
             // The season pass, while a season runs (the shop shows it then).
-            var season = UiObjects.Create("Btn_Season", window.transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(410f, -50f), new Vector2(240f, 80f));
+            var season = UiObjects.Create("Btn_Season", window.transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(205f, -60f), new Vector2(210f, 70f));
             MenuSkin.Background(season, MenuSkin.Button);
             MenuSkin.Label(UiObjects.CreateStretched("Text", season.transform), "Season", 32);
             var seasonHint = UiObjects.Create("Hint", season.transform, Vector2.One, Vector2.One, new Vector2(-12f, -12f), new Vector2(22f, 22f));

@@ -28,12 +28,13 @@ public static class ShopDialogs
 
     private static void BuildCurrencyBar(ShopController shop, Transform window)
     {
-        var coins = Box("CoinsBar", window, new Vector2(-600f, 390f), new Vector2(260f, 70f), new Color(0f, 0f, 0f, 0.45f));
-        shop.m_CoinsText = Label(coins.transform, "0", Vector2.Zero, new Vector2(240f, 64f), 40, name: "Text_Coins");
+        // The top row, left to right: coins, gems, the character and season buttons (BlockMenuScreen), the title, free gold, close.
+        var coins = Box("CoinsBar", window, new Vector2(-655f, 390f), new Vector2(220f, 70f), new Color(0f, 0f, 0f, 0.45f));
+        shop.m_CoinsText = Label(coins.transform, "0", Vector2.Zero, new Vector2(200f, 64f), 40, name: "Text_Coins");
         shop.m_CoinsText.color = CoinColor;
         shop.m_CoinsInfo = Popup(coins.transform, "CoinsInfo", CoinColor);
-        var gems = Box("GemsBar", window, new Vector2(-320f, 390f), new Vector2(240f, 70f), new Color(0f, 0f, 0f, 0.45f));
-        shop.m_GemsText = Label(gems.transform, "0", Vector2.Zero, new Vector2(220f, 64f), 40, name: "Text_Gems");
+        var gems = Box("GemsBar", window, new Vector2(-425f, 390f), new Vector2(200f, 70f), new Color(0f, 0f, 0f, 0.45f));
+        shop.m_GemsText = Label(gems.transform, "0", Vector2.Zero, new Vector2(180f, 64f), 40, name: "Text_Gems");
         shop.m_GemsText.color = GemColor;
         shop.m_GemsInfo = Popup(gems.transform, "GemsInfo", GemColor);
         var free = TextButton(window, "Btn_ShopFreeGold", "Free gold", new Vector2(480f, 390f), new Vector2(300f, 70f), shop.OnClickFreeGold, fontSize: 32);

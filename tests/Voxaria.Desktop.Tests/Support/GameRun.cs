@@ -33,6 +33,14 @@ public sealed class GameRun : IDisposable
         return read(prefs);
     }
 
+    /// <summary>Writes values into the preference store before the game starts (a player's earlier progress).</summary>
+    public void WritePrefs(Action<Voxaria.Platform.SqlitePreferenceStore> write)
+    {
+        using var prefs = new Voxaria.Platform.SqlitePreferenceStore(Path.Combine(DataDir, "prefs.db"));
+        write(prefs);
+        prefs.Flush();
+    }
+
     public string PathFor(string file) => Path.Combine(Temp, file);
 
     /// <summary>Given among the arguments, the day's gift pops up as for a player (otherwise "--no-gift-popup" is added).</summary>
