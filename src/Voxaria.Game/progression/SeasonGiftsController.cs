@@ -32,7 +32,7 @@ public sealed class SeasonGiftsController : Component
     {
         if (Instance is { } screen && screen)
         {
-            ScreenHold.Hold(screen); // in a world the player stands still while the pass is open
+            ScreenHold.Hold(screen, screen.OnCloseSeasonButtonClicked); // in a world the player stands still while the pass is open
             screen.gameObject.SetActive(true);
             screen.StartCoroutine(screen.ReInit());
         }

@@ -41,7 +41,7 @@ public sealed class SeasonXPGainController : Component
     {
         if (!m_Holding)
         {
-            ScreenHold.Hold(this);
+            ScreenHold.Hold(this, OnCloseXPGainController); // Escape closes it like OK (the level is gained already)
             m_Holding = true;
         }
         if (m_Counting is not null) StopCoroutine(m_Counting); // a second level while counting starts over

@@ -109,6 +109,19 @@ public sealed class SeasonXPGainTests : IDisposable
     }
 
     [Fact]
+    public void Escape_while_counting_closes_the_panel_and_the_player_moves_again()
+    {
+        OpenWorld(500, 0f);
+        FillLevel();
+        m_World.Host.Steps(45);
+        Assert.True(PanelStack.CloseTop());
+        Assert.False(m_Panel.IsShown);
+        Assert.True(m_Player.BodyEnabled);
+        Assert.Equal(0, PanelStack.Count);
+        Assert.Equal(4, Global.XPLevel);
+    }
+
+    [Fact]
     public void A_HUD_hidden_while_counting_finishes_the_count_when_it_shows_again()
     {
         OpenWorld(100, 0f);
@@ -194,9 +207,13 @@ public sealed class WorldSeasonTests : IDisposable
         m_World.Host.Steps(3);
         Assert.True(SeasonGiftsController.IsShown);
         Assert.False(m_Player.BodyEnabled);
-        SeasonGiftsController.Instance!.OnCloseSeasonButtonClicked();
-        Assert.False(m_Player.BodyEnabled); // the block menu is still open
-        again.EnableMenu(false);
+        // Escape closes the pass first, then the block menu under it.
+        Assert.True(PanelStack.CloseTop());
+        Assert.False(SeasonGiftsController.IsShown);
+        Assert.True(again.m_MenuPanel!.activeSelf);
+        Assert.False(m_Player.BodyEnabled);
+        Assert.True(PanelStack.CloseTop());
+        Assert.False(again.m_MenuPanel.activeSelf);
         Assert.True(m_Player.BodyEnabled);
     }
 
