@@ -36,6 +36,9 @@ public sealed class MeshBuilderTests : IDisposable
 
     private static int VertexCount(ushort id) => Engine.Blocks[id]!.VertexPos!.Length;
 
+    // What one whole voxel of the block adds to the packed render mesh (the sides of a double-sided face share corners).
+    private static int PackedCount(ushort id) => BlockMeshTable.Current[id].PackedVertexCount;
+
     private static readonly (int dx, int dy, int dz)[] s_Six = [(0, 1, 0), (0, -1, 0), (1, 0, 0), (-1, 0, 0), (0, 0, 1), (0, 0, -1)];
 
     [Theory]
@@ -48,12 +51,12 @@ public sealed class MeshBuilderTests : IDisposable
         Start(e => e.lCullHiddenFaces = false);
         var chunk = CreateChunk();
         chunk.SetVoxelSimple(6, 6, 6, Ice, 0);
-        int expected = drawn ? VertexCount(Ice) : 0;
+        int expected = drawn ? PackedCount(Ice) : 0;
         for (int d = 0; d < 6; d++)
         {
             ushort id = d == replaced ? neighbour : Stone;
             chunk.SetVoxelSimple(6 + s_Six[d].dx, 6 + s_Six[d].dy, 6 + s_Six[d].dz, id, 0);
-            expected += VertexCount(id);
+            expected += PackedCount(id);
         }
 
         var data = Build(chunk);
@@ -78,7 +81,7 @@ public sealed class MeshBuilderTests : IDisposable
 
         var data = Build(chunk); // links come from the registry before the job starts
 
-        Assert.Equal(drawnVoxels * VertexCount(Stone), data.Render.VertexCount);
+        Assert.Equal(drawnVoxels * PackedCount(Stone), data.Render.VertexCount);
         Assert.Equal(drawnVoxels * 36, data.Render.IndexCount(0));
     }
 
@@ -315,7 +318,7 @@ public sealed class MeshBuilderTests : IDisposable
         Assert.Equal(36, mesh.PackedIndexCount(0));
         Assert.Equal(36, mesh.PackedIndexCount(1));
         Assert.Equal(Engine.Blocks[Water]!.Triangles!.Length, mesh.PackedIndexCount(2));
-        Assert.Equal(2 * 24 + VertexCount(Water), mesh.vertexCount);
+        Assert.Equal(2 * 24 + PackedCount(Water), mesh.vertexCount);
         Assert.Equal(new Bounds(new Vector3(3, 1, 1), new Vector3(5, 1, 1)), mesh.bounds);
         Assert.True(Creator(chunk).HasRenderMesh);
         Assert.False(Creator(chunk).enabled);
