@@ -40,6 +40,10 @@ public sealed class MeskThread
     // The places whose open-side byte is not 0, in the order they were met.
     private int[]? m_Marked;
     private int m_MarkedCount;
+    // The same for the ray-only boxes, whose six sides all stay (rays from inside one box meet the next).
+    private byte[]? m_RayOpen;
+    private int[]? m_RayMarked;
+    private int m_RayMarkedCount;
 
     public event WorkCompleteHandler? OnWorkComplete;
 
@@ -250,6 +254,10 @@ public sealed class MeskThread
             m_Marked = ArrayPool<int>.Shared.Rent(side * side * side);
             m_MarkedCount = 0;
             Array.Clear(m_Open, 0, side * side * side);
+            m_RayOpen = ArrayPool<byte>.Shared.Rent(side * side * side);
+            m_RayMarked = ArrayPool<int>.Shared.Rent(side * side * side);
+            m_RayMarkedCount = 0;
+            Array.Clear(m_RayOpen, 0, side * side * side);
         }
         if (m_Merge && m_Chunk is not null)
         {
@@ -286,11 +294,17 @@ public sealed class MeskThread
         if (bounds.FaceCount > 0) bounds.RenderBounds = Bounds.FromMinMax(m_Min, m_Max);
         if (m_Open is { } open)
         {
-            AddMergedSides(open);
+            var b = m_Buffers;
+            AddMergedSides(open, m_Marked!, m_MarkedCount, b.SolidColliderVertices, b.SolidColliderFaces, ref b.SolidFaceCount);
+            AddMergedSides(m_RayOpen!, m_RayMarked!, m_RayMarkedCount, b.NoCollideVertices, b.NoCollideFaces, ref b.NoCollideFaceCount);
             ArrayPool<byte>.Shared.Return(open);
             ArrayPool<int>.Shared.Return(m_Marked!);
+            ArrayPool<byte>.Shared.Return(m_RayOpen!);
+            ArrayPool<int>.Shared.Return(m_RayMarked!);
             m_Open = null;
             m_Marked = null;
+            m_RayOpen = null;
+            m_RayMarked = null;
         }
         // The tree is the costly part of a collider; built here, the main thread only copies it in.
         if (m_GenerateColliders)
@@ -469,6 +483,13 @@ public sealed class MeskThread
             AddOpenSides(buffers, sides, x, y, z);
             return;
         }
+        if (!solid && m_RayOpen is { } ray && m_Voxels is not null)
+        {
+            int side = SideLength, at = x + y * side + z * side * side;
+            ray[at] = (1 << Directions.Count) - 1;
+            m_RayMarked![m_RayMarkedCount++] = at;
+            return;
+        }
         var verts = solid ? buffers.SolidColliderVertices : buffers.NoCollideVertices;
         var faces = solid ? buffers.SolidColliderFaces : buffers.NoCollideFaces;
         int start = solid ? buffers.SolidFaceCount : buffers.NoCollideFaceCount;
@@ -527,14 +548,13 @@ public sealed class MeskThread
     }
 
     /// <summary>
-    /// Emits the gathered open sides of the solid boxes, each layer's coplanar neighbouring sides of
-    /// one direction merged into rectangles (greedily from each side not yet covered: along the first
-    /// axis, then the second). A rectangle covers exactly the squares it replaces, so bodies and rays
-    /// meet the same surface.
+    /// Emits the gathered open sides of the solid (or the ray-only) boxes, each layer's coplanar
+    /// neighbouring sides of one direction merged into rectangles (greedily from each side not yet
+    /// covered: along the first axis, then the second). A rectangle covers exactly the squares it
+    /// replaces, facing the same way, so bodies and rays meet the same surface.
     /// </summary>
-    private void AddMergedSides(byte[] open)
+    private void AddMergedSides(byte[] open, int[] marked, int markedCount, List<Vector3> vertices, List<int> faces, ref int faceCount)
     {
-        var buffers = m_Buffers!;
         var sides = m_CubeSides!;
         int side = SideLength, sq = side * side;
         Span<int> stride = [1, side, sq]; // x, y, z
@@ -544,8 +564,7 @@ public sealed class MeskThread
             int axis = d switch { (int)Direction.right or (int)Direction.left => 0, (int)Direction.up or (int)Direction.down => 1, _ => 2 };
             int ua = axis == 0 ? 1 : 0, va = axis == 2 ? 1 : 2; // the two axes in the side's plane
             var template = sides[d];
-            var marked = m_Marked!;
-            for (int m = 0; m < m_MarkedCount; m++)
+            for (int m = 0; m < markedCount; m++)
             {
                 int at = marked[m];
                 if ((open[at] & bit) == 0) continue; // no open side this way, or taken by a rectangle already
@@ -559,7 +578,7 @@ public sealed class MeskThread
                     for (int uu = u; uu <= u1; uu++)
                         open[at + (uu - u) * stride[ua] + (vv - v) * stride[va]] &= (byte)~bit;
 
-                var outVerts = Grow(buffers.SolidColliderVertices, template.Vertices.Length);
+                var outVerts = Grow(vertices, template.Vertices.Length);
                 for (int k = 0; k < outVerts.Length; k++)
                 {
                     var t = template.Vertices[k];
@@ -569,8 +588,8 @@ public sealed class MeskThread
                     c[va] = c[va] < 0 ? v - 0.5f : v1 + 0.5f;
                     outVerts[k] = new Vector3(c[0], c[1], c[2]);
                 }
-                AddIndices(buffers.SolidColliderFaces, template.Triangles, buffers.SolidFaceCount);
-                buffers.SolidFaceCount += template.Vertices.Length;
+                AddIndices(faces, template.Triangles, faceCount);
+                faceCount += template.Vertices.Length;
             }
         }
     }

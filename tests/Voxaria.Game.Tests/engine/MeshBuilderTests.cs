@@ -190,6 +190,50 @@ public sealed class MeshBuilderTests : IDisposable
     }
 
     [Fact]
+    public void Merged_ray_only_sides_meet_every_ray_as_one_box_per_cell_would()
+    {
+        Start();
+        var chunk = CreateChunk();
+        var cells = new List<Vector3>();
+        void Put(int x, int y, int z, ushort id)
+        {
+            chunk.SetVoxelSimple(x, y, z, id, 0);
+            cells.Add(new Vector3(x, y, z));
+        }
+        // A pool of water three deep beside a row of plants, and one plant alone.
+        for (int x = 2; x < 7; x++)
+            for (int y = 2; y < 5; y++)
+                for (int z = 2; z < 6; z++) Put(x, y, z, Water);
+        for (int x = 2; x < 6; x++) Put(x, 2, 8, TallGrass);
+        Put(10, 3, 3, TallGrass);
+
+        var data = Build(chunk);
+        Assert.True(data.NoCollideFaces.Count < cells.Count * 36, "coplanar sides merge");
+        var merged = new GameObject("merged").AddComponent<MeshCollider>();
+        merged.SetTriangles(data.NoCollideVertices.ToArray(), data.NoCollideFaces.ToArray());
+        var cube = UnitCubeMesh.Shared;
+        var boxes = new GameObject("boxes").AddComponent<MeshCollider>();
+        boxes.SetTriangles(cells.SelectMany(c => cube.vertices.Select(v => v + c)).ToArray(),
+            cells.SelectMany((c, i) => cube.triangles.Select(t => t + i * cube.vertices.Length)).ToArray());
+        Physics.SyncTransforms();
+
+        // Rays from all around, and from inside the cells as the aim's second cast starts them.
+        var random = new Random(26);
+        for (int i = 0; i < 3000; i++)
+        {
+            var from = i % 3 == 0
+                ? cells[random.Next(cells.Count)] + new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f)
+                : new Vector3(random.NextSingle() * 16 - 2, random.NextSingle() * 10 - 2, random.NextSingle() * 14 - 2);
+            var dir = Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
+            bool expected = boxes.Raycast(new Ray(from, dir), out var want, 30f);
+            Assert.Equal(expected, merged.Raycast(new Ray(from, dir), out var got, 30f));
+            if (!expected) continue;
+            Assert.Equal(want.distance, got.distance, 3);
+            Assert.True(Vector3.Distance(want.normal, got.normal) < 1e-4f, $"from {from} along {dir}: {got.normal}, not {want.normal}");
+        }
+    }
+
+    [Fact]
     public void A_plant_gets_a_ray_only_collider_object_on_layer_26_that_points_back_to_its_chunk()
     {
         Start();
