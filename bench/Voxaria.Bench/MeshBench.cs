@@ -55,7 +55,7 @@ public sealed class MeshBench : IBenchSuite
         sample.DoWork();
         var buffers = sample.TakeBuffers()!;
         figures.Add("mesh.surface_chunk_vertices", buffers.FaceCount, "vertices");
-        figures.Add("mesh.surface_column_vertices", buffers.FaceCount / (double)(Side * Side), "vertices (target <= 11)");
+        figures.Add("mesh.surface_column_vertices", buffers.FaceCount / (double)(Side * Side), "vertices (target <= 11, <= 6 merged)");
         figures.Add("mesh.surface_chunk_drawn_voxels", buffers.FaceCount / 24.0, "cube-equivalents");
 
         // One core: the worker's part of a rebuild, with warm pooled buffers.

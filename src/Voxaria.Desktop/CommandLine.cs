@@ -68,7 +68,7 @@ public static class CommandLine
           --height N           window height in pixels (240..4320, default 720)
           --fullscreen         start full screen
           --frames N           run N frames, then exit
-          --screenshot PATH    with --frames: save the last frame as a PNG
+          --screenshot PATH    with --frames: save the last frame as a PNG; with --bench-game: its fixed view
           --script FILE        play the input events and waits in FILE (exit code 3 when a wait runs out)
           --bench-render       measure drawing and mesh uploads, print figures, exit
           --bench-game         measure the game view of a new natural world, print figures, exit
@@ -245,9 +245,9 @@ public static class CommandLine
             error = "choose one of --server and --offline";
             return false;
         }
-        if (options.Screenshot is not null && options.Frames is null)
+        if (options.Screenshot is not null && options.Frames is null && !options.BenchGame)
         {
-            error = "--screenshot needs --frames N (the frame to capture)";
+            error = "--screenshot needs --frames N (the frame to capture) or --bench-game (its fixed view)";
             return false;
         }
         return true;

@@ -96,7 +96,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (!Open()) return 1;
         if (m_Options.BenchRender) return Bench.RenderBenchmark.Run(this);
-        if (m_Options.BenchGame) return Bench.GameViewBenchmark.Run(this);
+        if (m_Options.BenchGame) return Bench.GameViewBenchmark.Run(this, m_Options.Screenshot);
 
         InstallServices();
         if (!StartScene()) return 2;

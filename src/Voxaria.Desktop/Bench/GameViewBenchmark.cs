@@ -11,14 +11,15 @@ namespace Voxaria.Desktop.Bench;
 /// until the world around the player has loaded and been meshed,
 /// then measures frames per second, draw calls, vertices and main-thread time per frame and the
 /// process's resident memory; then it moves the player at flying speed across new chunks and
-/// measures the frame times while they stream in. Prints "figure name value unit".
+/// measures the frame times while they stream in. Prints "figure name value unit". With
+/// <c>--screenshot PATH</c> the first frame of the fixed view is saved there.
 /// </summary>
 public static class GameViewBenchmark
 {
     private const string WorldName = "Bench";
     private const float FlyingSpeed = 4f; // the player's forward speed while flying, metres per second
 
-    public static int Run(DesktopHost host)
+    public static int Run(DesktopHost host, string? screenshot = null)
     {
         var renderer = host.Renderer;
         if (!DirectWorld.Open(WorldName, flat: false)) return 2;
@@ -49,6 +50,7 @@ public static class GameViewBenchmark
         // One view for every run: the look held still, the camera along +x and a little down over the land.
         foreach (var rotator in GameObject.FindObjectsOfType<SimpleMouseRotator>()) rotator.bStopRotation = true;
         if (Camera.main is { } eye) eye.transform.rotation = Rotations.Euler(new Vector3(12f, 90f, 0f));
+        if (screenshot is not null) renderer.CaptureThisFrame(screenshot);
         Frame();
 
         const int frames = 120;

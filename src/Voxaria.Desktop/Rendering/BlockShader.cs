@@ -9,6 +9,10 @@ namespace Voxaria.Desktop.Rendering;
 /// <summary>
 /// The one shader every scene surface uses: atlas texture × vertex colour × material tint,
 /// optional grey, alpha cut-out, directional light plus ambient, and distance fog toward the sky.
+/// On a texture laid out as a tile grid (<see cref="TileGrid"/>) a surface whose vertices carry
+/// repeat counts shows its tile again in every cell it spans, sampled with the gradients of the
+/// unrepeated coordinates so mip levels stay the same across tile edges; such a surface seen from
+/// behind is lit as its back (double-sided faces share their corners).
 /// </summary>
 public sealed class BlockShader : IDisposable
 {
@@ -18,16 +22,33 @@ public sealed class BlockShader : IDisposable
         layout(location = 1) in vec2 vertexTexCoord;
         layout(location = 2) in vec4 vertexNormal;
         layout(location = 3) in vec4 vertexColor;
+        layout(location = 4) in float vertexRepeat;
         uniform mat4 mvp;
+        uniform sampler2D texture0;
+        uniform vec3 tileGrid;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec3 fragWorld;
+        out vec2 fragLocal;
+        flat out vec2 fragTile;
         void main()
         {
             fragTexCoord = vertexTexCoord;
+            fragLocal = vec2(0.0);
+            fragTile = vec2(0.0);
+            if (tileGrid.x > 0.0)
+            {
+                // Where the corner sits in its tile (0 … 1 each way), plus the tiles it reaches past that.
+                vec2 texels = vec2(textureSize(texture0, 0));
+                vec2 p = vertexTexCoord * texels;
+                vec2 origin = floor(p / tileGrid.x) * tileGrid.x + tileGrid.y;
+                float r = floor(vertexRepeat + 0.5);
+                fragLocal = (p - origin) / tileGrid.z + vec2(mod(r, 16.0), floor(r / 16.0));
+                fragTile = origin / texels;
+            }
             fragColor = vertexColor;
             fragNormal = normalize((matNormal * vec4(vertexNormal.xyz, 0.0)).xyz);
             fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
@@ -41,7 +62,10 @@ public sealed class BlockShader : IDisposable
         in vec4 fragColor;
         in vec3 fragNormal;
         in vec3 fragWorld;
+        in vec2 fragLocal;
+        flat in vec2 fragTile;
         uniform sampler2D texture0;
+        uniform vec3 tileGrid;
         uniform vec4 tint;
         uniform float cutoff;
         uniform float desaturate;
@@ -56,11 +80,23 @@ public sealed class BlockShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 c = texture(texture0, fragTexCoord) * fragColor * tint;
+            vec4 c;
+            if (tileGrid.x > 0.0)
+            {
+                vec2 scale = tileGrid.z / vec2(textureSize(texture0, 0));
+                // Whole tiles passed (a point on a tile's far edge still belongs to it).
+                vec2 passed = max(ceil(fragLocal - 0.001) - 1.0, 0.0);
+                c = textureGrad(texture0, fragTile + (fragLocal - passed) * scale, dFdx(fragLocal * scale), dFdy(fragLocal * scale));
+            }
+            else c = texture(texture0, fragTexCoord);
+            c *= fragColor * tint;
             if (c.a < cutoff) discard;
             if (solid > 0.5) c.a = 1.0;
             if (desaturate > 0.5) c.rgb = vec3(dot(c.rgb, vec3(0.299, 0.587, 0.114)));
-            float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
+            vec3 n = normalize(fragNormal);
+            // Atlas surfaces are flat faces; the two sides of a double-sided one share corners.
+            if (tileGrid.x > 0.0 && dot(n, viewPosition - fragWorld) < 0.0) n = -n;
+            float diffuse = max(dot(n, -lightDirection), 0.0);
             c.rgb *= ambientColor + lightColor * diffuse;
             float d = distance(fragWorld, viewPosition);
             float f = fogOn * clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
@@ -69,7 +105,7 @@ public sealed class BlockShader : IDisposable
         """;
 
     private readonly Shader m_Shader;
-    private readonly int m_Mvp, m_Model, m_Normal, m_Texture, m_Tint, m_Cutoff, m_Desaturate, m_Solid;
+    private readonly int m_Mvp, m_Model, m_Normal, m_Texture, m_Tint, m_Cutoff, m_Desaturate, m_Solid, m_TileGrid;
     private readonly int m_LightDir, m_LightColor, m_Ambient, m_ViewPos, m_FogColor, m_FogRange, m_FogOn;
 
     public BlockShader()
@@ -84,6 +120,7 @@ public sealed class BlockShader : IDisposable
         m_Cutoff = Loc("cutoff");
         m_Desaturate = Loc("desaturate");
         m_Solid = Loc("solid");
+        m_TileGrid = Loc("tileGrid");
         m_LightDir = Loc("lightDirection");
         m_LightColor = Loc("lightColor");
         m_Ambient = Loc("ambientColor");
@@ -119,8 +156,10 @@ public sealed class BlockShader : IDisposable
     }
 
     /// <summary>Per-draw values: matrices (row-vector game form) and the material.</summary>
-    public void SetObject(Matrix4x4 model, Matrix4x4 worldToClipGl, Material material, Texture2D texture)
+    public void SetObject(Matrix4x4 model, Matrix4x4 worldToClipGl, Material material, Texture2D texture, TileGrid? grid = null)
     {
+        Raylib.SetShaderValue(m_Shader, m_TileGrid, grid is { } g ? new Vector3(g.CellSize, g.Padding, g.TileSize) : Vector3.Zero,
+            ShaderUniformDataType.Vec3);
         Raylib.SetShaderValueMatrix(m_Shader, m_Mvp, GlSpace.ToRaylib(model * worldToClipGl));
         Raylib.SetShaderValueMatrix(m_Shader, m_Model, GlSpace.ToRaylib(model));
         Matrix4x4 normal = Matrix4x4.Invert(model, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;

@@ -8,6 +8,9 @@ public sealed unsafe class GpuMesh
 {
     private const int GlByte = 0x1400, GlUnsignedByte = 0x1401, GlUnsignedShort = 0x1403, GlFloat = 0x1406;
 
+    /// <summary>The shader input of the repeat byte (<see cref="GpuVertexFormat.OffsetRepeat"/>).</summary>
+    public const uint RepeatLocation = 4;
+
     private uint m_Vao, m_Vbo, m_Ebo;
 
     public int IndexCount { get; }
@@ -29,8 +32,10 @@ public sealed unsafe class GpuMesh
         Rlgl.EnableVertexAttribute(0);
         Rlgl.SetVertexAttribute(1, 2, GlUnsignedShort, true, stride, MeshPacker.OffsetUv);
         Rlgl.EnableVertexAttribute(1);
-        Rlgl.SetVertexAttribute(2, 4, GlByte, true, stride, MeshPacker.OffsetNormal);
+        Rlgl.SetVertexAttribute(2, 3, GlByte, true, stride, MeshPacker.OffsetNormal);
         Rlgl.EnableVertexAttribute(2);
+        Rlgl.SetVertexAttribute(RepeatLocation, 1, GlUnsignedByte, false, stride, GpuVertexFormat.OffsetRepeat);
+        Rlgl.EnableVertexAttribute(RepeatLocation);
         Rlgl.SetVertexAttribute(3, 4, GlUnsignedByte, true, stride, MeshPacker.OffsetColor);
         Rlgl.EnableVertexAttribute(3);
         fixed (ushort* i = indices) m_Ebo = Rlgl.LoadVertexBufferElement(i, indices.Length * 2, false);

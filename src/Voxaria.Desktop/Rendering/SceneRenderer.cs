@@ -211,7 +211,8 @@ public sealed class SceneRenderer : IDisposable
     private void Draw(DrawCall call, Matrix4x4 worldToClipGl)
     {
         if (call.Chunks.Length == 0) return;
-        Shader.SetObject(call.Model, worldToClipGl, call.Material, Textures.Get(call.Material.texture));
+        Shader.SetObject(call.Model, worldToClipGl, call.Material, Textures.Get(call.Material.texture),
+            Platform.Textures.Get(call.Material.texture)?.tileGrid);
         foreach (var chunk in call.Chunks)
         {
             chunk.Draw();

@@ -103,6 +103,8 @@ public readonly struct BlockMeshInfo
     }
 
     // Every group with its own vertices (in the order its triangles first use them), for each rotation.
+    // The two sides of a double-sided face share their corners (same place and UV, opposite normals):
+    // the block shader lights an atlas surface seen from behind as its back.
     private static PackedFaceGroup[] PackGroups(Vector3[] v, Vector3[] n, Vector2[] uv, int[] t, int[] groups, out int total)
     {
         var packed = new PackedFaceGroup[Rotations * Groups];
@@ -140,13 +142,21 @@ public readonly struct BlockMeshInfo
 
         ushort Slot(int vertex)
         {
-            if (!map.TryGetValue(vertex, out int slot))
-            {
-                slot = order.Count;
-                map[vertex] = slot;
-                order.Add(vertex);
-            }
+            if (map.TryGetValue(vertex, out int slot)) return (ushort)slot;
+            slot = Twin(vertex) is int twin ? map[twin] : order.Count;
+            if (slot == order.Count) order.Add(vertex);
+            map[vertex] = slot;
             return (ushort)slot;
+        }
+
+        // A corner of the group already packed at the same place with the same UV and the opposite normal.
+        int? Twin(int vertex)
+        {
+            foreach (int other in order)
+                if (v[other] == v[vertex] && (other < uv.Length ? uv[other] : Vector2.Zero) == (vertex < uv.Length ? uv[vertex] : Vector2.Zero)
+                    && Vector3.Dot(n[other], n[vertex]) < -0.999f)
+                    return other;
+            return null;
         }
     }
 
@@ -177,6 +187,8 @@ public static class BlockMeshTable
     private static Voxel?[]? s_Source;
     private static BlockMeshInfo[] s_Table = [];
     private static byte[] s_Flags = new byte[65536];
+    private static ushort[] s_MergeKeys = [];
+    private static MergeFace?[] s_MergeFaces = [null];
 
     /// <summary>The table for the current <see cref="Engine.Blocks"/> (main thread).</summary>
     public static BlockMeshInfo[] Current
@@ -198,6 +210,29 @@ public static class BlockMeshTable
         }
     }
 
+    /// <summary>
+    /// The merge key of every face group: entry (id · 4 + rotation) · 7 + group, 0 for a group that
+    /// cannot merge; groups with one key are the same quad of the same tile on the same material.
+    /// </summary>
+    public static ushort[] MergeKeys
+    {
+        get
+        {
+            Refresh();
+            return s_MergeKeys;
+        }
+    }
+
+    /// <summary>The quad of each merge key (slot 0 is empty).</summary>
+    public static MergeFace?[] MergeFaces
+    {
+        get
+        {
+            Refresh();
+            return s_MergeFaces;
+        }
+    }
+
     private static void Refresh()
     {
         var blocks = Engine.Blocks;
@@ -215,10 +250,156 @@ public static class BlockMeshTable
                 | (info.IsWater ? BlockFlags.Water : 0)
                 | (info.Collider == ColliderType.cube ? BlockFlags.CubeCollider : 0));
         }
+        BuildMergeKeys(table, out s_MergeKeys, out s_MergeFaces);
         s_Table = table;
         s_Flags = flags;
         s_Source = blocks;
     }
+
+    private static void BuildMergeKeys(BlockMeshInfo[] table, out ushort[] keys, out MergeFace?[] faces)
+    {
+        keys = new ushort[table.Length * BlockMeshInfo.Rotations * BlockMeshInfo.Groups];
+        var list = new List<MergeFace?> { null };
+        var seen = new Dictionary<string, ushort>();
+        var tiles = new HashSet<(ushort, ushort, ushort, ushort)>();
+        for (int t = 0; t < AtlasTiles.Names.Length; t++)
+        {
+            var r = AtlasLayout.RectOf(t);
+            var (u0, v1) = GpuVertexFormat.RawUv(new Vector2(r.U0, r.V0));
+            var (u1, v0) = GpuVertexFormat.RawUv(new Vector2(r.U1, r.V1));
+            tiles.Add((u0, v0, u1, v1));
+        }
+        for (int id = 0; id < table.Length; id++)
+        {
+            if (table[id] is not { Present: true, Packed: { } packed } info) continue;
+            for (int r = 0; r < BlockMeshInfo.Rotations; r++)
+                for (int g = 0; g < BlockMeshInfo.Groups; g++)
+                {
+                    // The inner group (never culled) may hold one flat quad too, such as a water surface below the cell's top.
+                    var group = packed[r * BlockMeshInfo.Groups + g];
+                    Direction? side = g < Directions.Count ? ((Direction)g).Rotate((MeshRotation)r) : MergeFace.Facing(group);
+                    if (side is null || MergeFace.TryMake(group, side.Value, info.SubmeshIndex, tiles) is not { } face) continue;
+                    string text = $"{face.SubMesh}:{(int)face.Side}:{Convert.ToHexString(face.Vertices)}:{string.Join(',', face.Indices)}";
+                    if (!seen.TryGetValue(text, out ushort key))
+                    {
+                        if (list.Count > ushort.MaxValue) continue;
+                        key = (ushort)list.Count;
+                        seen[text] = key;
+                        list.Add(face);
+                    }
+                    keys[(id * BlockMeshInfo.Rotations + r) * BlockMeshInfo.Groups + g] = key;
+                }
+        }
+        faces = list.ToArray();
+    }
+}
+
+/// <summary>
+/// A side group that may merge with the same group of its neighbours in the plane: one flat quad
+/// over the whole cell side, facing <see cref="Side"/>, showing one whole atlas tile whose u and v
+/// each run along one axis of the plane.
+/// </summary>
+public sealed class MergeFace
+{
+    /// <summary>The quad's four packed vertices, block-local (the repeat bytes 0).</summary>
+    public readonly byte[] Vertices;
+    /// <summary>Its two triangles in the GPU's corner order.</summary>
+    public readonly ushort[] Indices;
+    public readonly int SubMesh;
+    public readonly Direction Side;
+    /// <summary>Per corner: it lies on the tile's far edge in u (bit 0) and in v (bit 1).</summary>
+    public readonly byte[] FarEdges;
+    /// <summary>The tile's u runs along the side's first plane axis (else along the second).</summary>
+    public readonly bool UAlongFirst;
+
+    private MergeFace(byte[] vertices, ushort[] indices, int subMesh, Direction side, byte[] far, bool uAlongFirst)
+    {
+        Vertices = vertices;
+        Indices = indices;
+        SubMesh = subMesh;
+        Side = side;
+        FarEdges = far;
+        UAlongFirst = uAlongFirst;
+    }
+
+    /// <summary>The axis across a side (0 x, 1 y, 2 z) and the two axes in its plane, first and second.</summary>
+    public static (int Axis, int First, int Second) Axes(Direction side) => side switch
+    {
+        Direction.right or Direction.left => (0, 1, 2),
+        Direction.up or Direction.down => (1, 0, 2),
+        _ => (2, 0, 1),
+    };
+
+    /// <summary>The side the first normal of a group points to, when it is one of the six.</summary>
+    public static Direction? Facing(in PackedFaceGroup group)
+    {
+        if (group.VertexCount == 0 || group.Vertices is null) return null;
+        var n = GpuVertexFormat.ReadNormal(group.Vertices);
+        for (int d = 0; d < Directions.Count; d++)
+        {
+            var (dx, dy, dz) = ((Direction)d).Step();
+            if (Vector3.Dot(n, new Vector3(dx, dy, dz)) > 0.99f) return (Direction)d;
+        }
+        return null;
+    }
+
+    public static MergeFace? TryMake(in PackedFaceGroup group, Direction side, int subMesh, HashSet<(ushort, ushort, ushort, ushort)> tiles)
+    {
+        if (group.VertexCount != 4 || group.Indices is not { Length: 6 } indices || group.Vertices is not { } bytes) return null;
+        var (axis, first, second) = Axes(side);
+        var (dx, dy, dz) = side.Step();
+        var normal = new Vector3(dx, dy, dz);
+        Span<float> plane = stackalloc float[4];
+        Span<bool> atFirst = stackalloc bool[4], atSecond = stackalloc bool[4];
+        Span<ushort> u = stackalloc ushort[4], v = stackalloc ushort[4];
+        int corners = 0;
+        for (int k = 0; k < 4; k++)
+        {
+            var d = bytes.AsSpan(k * GpuVertexFormat.Stride, GpuVertexFormat.Stride);
+            if (Vector3.Dot(GpuVertexFormat.ReadNormal(d), normal) < 0.99f) return null;
+            var p = GpuVertexFormat.ReadPosition(d);
+            float a = Component(p, first), b = Component(p, second);
+            if (MathF.Abs(MathF.Abs(a) - 0.5f) > 1e-5f || MathF.Abs(MathF.Abs(b) - 0.5f) > 1e-5f) return null;
+            plane[k] = Component(p, axis);
+            atFirst[k] = a > 0;
+            atSecond[k] = b > 0;
+            corners |= 1 << ((a > 0 ? 1 : 0) | (b > 0 ? 2 : 0));
+            (u[k], v[k]) = GpuVertexFormat.ReadRawUv(d);
+        }
+        if (corners != 15) return null;
+        for (int k = 1; k < 4; k++)
+            if (MathF.Abs(plane[k] - plane[0]) > 1e-5f) return null;
+        ushort u0 = Min(u), u1 = Max(u), v0 = Min(v), v1 = Max(v);
+        if (!tiles.Contains((u0, v0, u1, v1))) return null; // only a whole tile repeats as it should
+        var far = new byte[4];
+        for (int k = 0; k < 4; k++)
+        {
+            if (u[k] != u0 && u[k] != u1 || v[k] != v0 && v[k] != v1) return null;
+            far[k] = (byte)((u[k] == u1 ? 1 : 0) | (v[k] == v1 ? 2 : 0));
+        }
+        bool uFirst = Follows(far, 1, atFirst) && Follows(far, 2, atSecond);
+        if (!uFirst && !(Follows(far, 1, atSecond) && Follows(far, 2, atFirst))) return null;
+        return new MergeFace((byte[])bytes.Clone(), (ushort[])indices.Clone(), subMesh, side, far, uFirst);
+    }
+
+    // The corners on the far edge (bit) are exactly those at one end of the plane axis.
+    private static bool Follows(byte[] far, int bit, ReadOnlySpan<bool> atEnd)
+    {
+        bool same = true, opposite = true;
+        for (int k = 0; k < 4; k++)
+        {
+            bool isFar = (far[k] & bit) != 0;
+            same &= isFar == atEnd[k];
+            opposite &= isFar != atEnd[k];
+        }
+        return same || opposite;
+    }
+
+    private static float Component(Vector3 p, int axis) => axis == 0 ? p.X : axis == 1 ? p.Y : p.Z;
+
+    private static ushort Min(ReadOnlySpan<ushort> s) => (ushort)Math.Min(Math.Min(s[0], s[1]), Math.Min(s[2], s[3]));
+
+    private static ushort Max(ReadOnlySpan<ushort> s) => (ushort)Math.Max(Math.Max(s[0], s[1]), Math.Max(s[2], s[3]));
 }
 
 /// <summary>The per-id bits the mesh worker tests for every neighbour.</summary>

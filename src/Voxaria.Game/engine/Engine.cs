@@ -24,6 +24,8 @@ public sealed partial class Engine : Component
     public bool lGenerateColliders = true;
     /// <summary>Chunk meshes leave out faces nothing can see (off: every voxel not enclosed is drawn whole).</summary>
     public bool lCullHiddenFaces = true;
+    /// <summary>With culling on, neighbouring coplanar faces of one tile merge into one quad that repeats the tile.</summary>
+    public bool lMergeFaces = true;
     public bool lSendCameraLookEvents = true;
     public bool lSendCursorEvents;
     public bool lSaveVoxelData = true;
@@ -52,6 +54,7 @@ public sealed partial class Engine : Component
     public static int MaxChunkSaves = 2;
     public static bool GenerateColliders = true;
     public static bool CullHiddenFaces = true;
+    public static bool MergeFaces = true;
     public static bool SendCameraLookEvents = true;
     public static bool SendCursorEvents;
     public static bool SaveVoxelData = true;
@@ -159,6 +162,7 @@ public sealed partial class Engine : Component
         // Switches and distances for chunks, meshes and dispatch.
         GenerateColliders = lGenerateColliders;
         CullHiddenFaces = lCullHiddenFaces;
+        MergeFaces = lMergeFaces;
         SaveVoxelData = lSaveVoxelData && !ViewOnly && !OpenWorld.Refused;
         GenerateMeshes = lGenerateMeshes;
         ChunkSpawnDistance = lChunkSpawnDistance;
@@ -313,7 +317,7 @@ public sealed partial class Engine : Component
         DefaultWorldSize = 256;
         TargetFPS = 60;
         MaxChunkSaves = 2;
-        GenerateColliders = SendCameraLookEvents = SaveVoxelData = GenerateMeshes = CullHiddenFaces = true;
+        GenerateColliders = SendCameraLookEvents = SaveVoxelData = GenerateMeshes = CullHiddenFaces = MergeFaces = true;
         SendCursorEvents = false;
         SeaLevel = 0;
         lowLimit = highLimit = 0;

@@ -40,6 +40,10 @@ public sealed class MeskThread
     // The places whose open-side byte is not 0, in the order they were met.
     private int[]? m_Marked;
     private int m_MarkedCount;
+    // The same for the ray-only boxes, whose six sides all stay (rays from inside one box meet the next).
+    private byte[]? m_RayOpen;
+    private int[]? m_RayMarked;
+    private int m_RayMarkedCount;
 
     public event WorkCompleteHandler? OnWorkComplete;
 
@@ -54,6 +58,16 @@ public sealed class MeskThread
     private readonly byte[] m_Flags;
     private readonly bool m_GenerateColliders;
     private readonly bool m_Cull;
+    private readonly bool m_Merge;
+    private readonly ushort[] m_MergeKeys;
+    private readonly MergeFace?[] m_MergeFaces;
+    // The merge key of each visible mergeable face while the job runs, entry side · side³ + cell;
+    // every entry is 0 again once the faces are merged, so the thread's array is reused as it is.
+    [ThreadStatic] private static ushort[]? t_FaceKeys;
+    [ThreadStatic] private static int[]? t_FaceMarked;
+    private ushort[]? m_FaceKeys;
+    private int[]? m_FaceMarked;
+    private int m_FaceMarkedCount;
     // The world side each block-local side faces after a turn: entry rotation · 6 + side.
     private static readonly byte[] s_TurnedSide = TurnedSides();
     // Voxels of the chunk padded by one layer on every side: index (x+1) + (y+1)·P + (z+1)·P².
@@ -73,6 +87,9 @@ public sealed class MeskThread
         m_Flags = BlockMeshTable.Flags;
         m_GenerateColliders = Engine.GenerateColliders;
         m_Cull = Engine.CullHiddenFaces;
+        m_Merge = m_Cull && Engine.MergeFaces;
+        m_MergeKeys = BlockMeshTable.MergeKeys;
+        m_MergeFaces = BlockMeshTable.MergeFaces;
         m_Buffers = Varn.Rent(materialCount);
         m_Padded = sideLength + 2;
         if (chunk is not null) TakeSnapshot(chunk);
@@ -214,6 +231,13 @@ public sealed class MeskThread
         {
             if (m_Voxels is { } snap) ArrayPool<uint>.Shared.Return(snap);
             m_Voxels = null;
+            if (m_FaceKeys is { } keys)
+            {
+                // Merging clears what it takes; a job that stopped early leaves the rest to clear here.
+                for (int m = 0; m < m_FaceMarkedCount; m++) keys[m_FaceMarked![m]] = 0;
+                m_FaceKeys = null;
+                m_FaceMarked = null;
+            }
         }
         OnWorkComplete?.Invoke(this);
     }
@@ -230,6 +254,22 @@ public sealed class MeskThread
             m_Marked = ArrayPool<int>.Shared.Rent(side * side * side);
             m_MarkedCount = 0;
             Array.Clear(m_Open, 0, side * side * side);
+            m_RayOpen = ArrayPool<byte>.Shared.Rent(side * side * side);
+            m_RayMarked = ArrayPool<int>.Shared.Rent(side * side * side);
+            m_RayMarkedCount = 0;
+            Array.Clear(m_RayOpen, 0, side * side * side);
+        }
+        if (m_Merge && m_Chunk is not null)
+        {
+            int cells = Directions.Count * side * side * side;
+            if (t_FaceKeys is null || t_FaceKeys.Length < cells)
+            {
+                t_FaceKeys = new ushort[cells];
+                t_FaceMarked = new int[cells];
+            }
+            m_FaceKeys = t_FaceKeys;
+            m_FaceMarked = t_FaceMarked;
+            m_FaceMarkedCount = 0;
         }
         for (int x = 0; x < side; x++)
             for (int y = 0; y < side; y++)
@@ -249,15 +289,22 @@ public sealed class MeskThread
                     CreateCustomMesh(id, (ushort)(v >> 16), x, y, z);
                 }
             }
+        if (m_FaceKeys is { } keys) AddMergedFaces(keys, m_FaceMarked!);
         var bounds = m_Buffers;
         if (bounds.FaceCount > 0) bounds.RenderBounds = Bounds.FromMinMax(m_Min, m_Max);
         if (m_Open is { } open)
         {
-            AddMergedSides(open);
+            var b = m_Buffers;
+            AddMergedSides(open, m_Marked!, m_MarkedCount, b.SolidColliderVertices, b.SolidColliderFaces, ref b.SolidFaceCount);
+            AddMergedSides(m_RayOpen!, m_RayMarked!, m_RayMarkedCount, b.NoCollideVertices, b.NoCollideFaces, ref b.NoCollideFaceCount);
             ArrayPool<byte>.Shared.Return(open);
             ArrayPool<int>.Shared.Return(m_Marked!);
+            ArrayPool<byte>.Shared.Return(m_RayOpen!);
+            ArrayPool<int>.Shared.Return(m_RayMarked!);
             m_Open = null;
             m_Marked = null;
+            m_RayOpen = null;
+            m_RayMarked = null;
         }
         // The tree is the costly part of a collider; built here, the main thread only copies it in.
         if (m_GenerateColliders)
@@ -327,8 +374,9 @@ public sealed class MeskThread
             var offset = new Vector3(x, y, z);
             if ((uint)submesh < (uint)buffers.Render.SubMeshCount)
             {
-                int added = AddFaces(buffers.Render.PartFor(submesh, block.PackedVertexCount), in block, packed, rotation, x, y, z);
-                if (added > 0)
+                int added = AddFaces(buffers.Render.PartFor(submesh, block.PackedVertexCount), id, in block, packed, rotation, x, y, z,
+                    out bool held);
+                if (added > 0 || held)
                 {
                     buffers.FaceCount += added;
                     m_Min = Vector3.Min(m_Min, offset + block.LocalMin);
@@ -351,8 +399,13 @@ public sealed class MeskThread
     }
 
     // Copies the block's packed face groups that can be seen into the part; returns the vertices added.
-    private int AddFaces(PackedMeshPart part, in BlockMeshInfo block, PackedFaceGroup[] packed, int rotation, int x, int y, int z)
+    // Visible faces that can merge are held for AddMergedFaces instead (`held`).
+    private int AddFaces(PackedMeshPart part, ushort id, in BlockMeshInfo block, PackedFaceGroup[] packed, int rotation, int x, int y, int z,
+        out bool held)
     {
+        held = false;
+        var faceKeys = m_FaceKeys;
+        int keyBase = (id * BlockMeshInfo.Rotations + rotation) * BlockMeshInfo.Groups;
         var snap = m_Voxels!;
         int p = m_Padded, pp = p * p;
         int i = (x + 1) + (y + 1) * p + (z + 1) * pp;
@@ -376,6 +429,17 @@ public sealed class MeskThread
                     _ => i - pp,
                 };
                 if (Hides((ushort)snap[n], side, in block)) continue;
+            }
+            if (faceKeys is not null && m_MergeKeys[keyBase + g] is var key and not 0)
+            {
+                int s = SideLength, cell = (int)m_MergeFaces[key]!.Side * s * s * s + x + y * s + z * s * s;
+                if (faceKeys[cell] == 0) // else another group of this voxel faces that way: drawn alone
+                {
+                    faceKeys[cell] = key;
+                    m_FaceMarked![m_FaceMarkedCount++] = cell;
+                    held = true;
+                    continue;
+                }
             }
             int first = part.VertexCount;
             var dst = part.AddVertices(count);
@@ -417,6 +481,13 @@ public sealed class MeskThread
         if (solid && m_CubeSides is { } sides && m_Voxels is not null)
         {
             AddOpenSides(buffers, sides, x, y, z);
+            return;
+        }
+        if (!solid && m_RayOpen is { } ray && m_Voxels is not null)
+        {
+            int side = SideLength, at = x + y * side + z * side * side;
+            ray[at] = (1 << Directions.Count) - 1;
+            m_RayMarked![m_RayMarkedCount++] = at;
             return;
         }
         var verts = solid ? buffers.SolidColliderVertices : buffers.NoCollideVertices;
@@ -477,14 +548,13 @@ public sealed class MeskThread
     }
 
     /// <summary>
-    /// Emits the gathered open sides of the solid boxes, each layer's coplanar neighbouring sides of
-    /// one direction merged into rectangles (greedily from each side not yet covered: along the first
-    /// axis, then the second). A rectangle covers exactly the squares it replaces, so bodies and rays
-    /// meet the same surface.
+    /// Emits the gathered open sides of the solid (or the ray-only) boxes, each layer's coplanar
+    /// neighbouring sides of one direction merged into rectangles (greedily from each side not yet
+    /// covered: along the first axis, then the second). A rectangle covers exactly the squares it
+    /// replaces, facing the same way, so bodies and rays meet the same surface.
     /// </summary>
-    private void AddMergedSides(byte[] open)
+    private void AddMergedSides(byte[] open, int[] marked, int markedCount, List<Vector3> vertices, List<int> faces, ref int faceCount)
     {
-        var buffers = m_Buffers!;
         var sides = m_CubeSides!;
         int side = SideLength, sq = side * side;
         Span<int> stride = [1, side, sq]; // x, y, z
@@ -494,8 +564,7 @@ public sealed class MeskThread
             int axis = d switch { (int)Direction.right or (int)Direction.left => 0, (int)Direction.up or (int)Direction.down => 1, _ => 2 };
             int ua = axis == 0 ? 1 : 0, va = axis == 2 ? 1 : 2; // the two axes in the side's plane
             var template = sides[d];
-            var marked = m_Marked!;
-            for (int m = 0; m < m_MarkedCount; m++)
+            for (int m = 0; m < markedCount; m++)
             {
                 int at = marked[m];
                 if ((open[at] & bit) == 0) continue; // no open side this way, or taken by a rectangle already
@@ -509,7 +578,7 @@ public sealed class MeskThread
                     for (int uu = u; uu <= u1; uu++)
                         open[at + (uu - u) * stride[ua] + (vv - v) * stride[va]] &= (byte)~bit;
 
-                var outVerts = Grow(buffers.SolidColliderVertices, template.Vertices.Length);
+                var outVerts = Grow(vertices, template.Vertices.Length);
                 for (int k = 0; k < outVerts.Length; k++)
                 {
                     var t = template.Vertices[k];
@@ -519,10 +588,83 @@ public sealed class MeskThread
                     c[va] = c[va] < 0 ? v - 0.5f : v1 + 0.5f;
                     outVerts[k] = new Vector3(c[0], c[1], c[2]);
                 }
-                AddIndices(buffers.SolidColliderFaces, template.Triangles, buffers.SolidFaceCount);
-                buffers.SolidFaceCount += template.Vertices.Length;
+                AddIndices(faces, template.Triangles, faceCount);
+                faceCount += template.Vertices.Length;
             }
         }
+    }
+
+    /// <summary>
+    /// Emits the held faces, each layer's neighbouring faces of one merge key joined into rectangles
+    /// (greedily, as the collision sides are) of at most <see cref="GpuVertexFormat.MaxRepeat"/> cells
+    /// a side. A rectangle's far corners carry the cells it spans past the first in their repeat
+    /// byte, so the tile shows once in every cell, exactly as the single faces did.
+    /// </summary>
+    private void AddMergedFaces(ushort[] keys, int[] marked)
+    {
+        var buffers = m_Buffers!;
+        int side = SideLength, sq = side * side, cube = sq * side;
+        Span<int> stride = [1, side, sq];
+        Span<int> cell = stackalloc int[3];
+        const int Cap = GpuVertexFormat.MaxRepeat;
+        for (int m = 0; m < m_FaceMarkedCount; m++)
+        {
+            int entry = marked[m];
+            ushort key = keys[entry];
+            if (key == 0) continue; // taken by a rectangle already
+            var face = m_MergeFaces[key]!;
+            int at = entry % cube;
+            cell[0] = at % side;
+            cell[1] = at / side % side;
+            cell[2] = at / sq;
+            var (axis, ua, va) = MergeFace.Axes(face.Side);
+            int w = cell[axis], u = cell[ua], v = cell[va];
+            int su = stride[ua], sv = stride[va];
+            int u1 = u;
+            while (u1 + 1 < side && u1 + 1 - u < Cap && keys[entry + (u1 + 1 - u) * su] == key) u1++;
+            int v1 = v;
+            while (v1 + 1 < side && v1 + 1 - v < Cap && KeyRow(keys, entry + (v1 + 1 - v) * sv, u1 - u, su, key)) v1++;
+            for (int vv = 0; vv <= v1 - v; vv++)
+                for (int uu = 0; uu <= u1 - u; uu++)
+                    keys[entry + uu * su + vv * sv] = 0;
+
+            int nu = u1 - u + 1, nv = v1 - v + 1;
+            int extraU = (face.UAlongFirst ? nu : nv) - 1, extraV = (face.UAlongFirst ? nv : nu) - 1;
+            var part = buffers.Render.PartFor(face.SubMesh, 4);
+            int first = part.VertexCount;
+            var dst = part.AddVertices(4);
+            face.Vertices.AsSpan().CopyTo(dst);
+            for (int k = 0; k < 4; k++)
+            {
+                var d = dst.Slice(k * GpuVertexFormat.Stride, GpuVertexFormat.Stride);
+                var p = GpuVertexFormat.ReadPosition(d);
+                p = Set(p, axis, Get(p, axis) + w);
+                p = Set(p, ua, Get(p, ua) < 0 ? u - 0.5f : u1 + 0.5f);
+                p = Set(p, va, Get(p, va) < 0 ? v - 0.5f : v1 + 0.5f);
+                GpuVertexFormat.WritePosition(d, p);
+                byte far = face.FarEdges[k];
+                GpuVertexFormat.WriteRepeat(d, (far & 1) != 0 ? extraU : 0, (far & 2) != 0 ? extraV : 0);
+            }
+            var idx = part.AddIndices(6);
+            for (int k = 0; k < 6; k++) idx[k] = (ushort)(face.Indices[k] + first);
+            buffers.FaceCount += 4;
+        }
+    }
+
+    private static float Get(Vector3 p, int axis) => axis == 0 ? p.X : axis == 1 ? p.Y : p.Z;
+
+    private static Vector3 Set(Vector3 p, int axis, float value) => axis switch
+    {
+        0 => p with { X = value },
+        1 => p with { Y = value },
+        _ => p with { Z = value },
+    };
+
+    private static bool KeyRow(ushort[] keys, int start, int extra, int step, ushort key)
+    {
+        for (int k = 0; k <= extra; k++)
+            if (keys[start + k * step] != key) return false;
+        return true;
     }
 
     private static bool RowOpen(byte[] open, int start, int extra, int step, int bit)

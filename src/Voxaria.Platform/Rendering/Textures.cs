@@ -31,6 +31,12 @@ public sealed class TextureData
     /// </summary>
     public byte[][]? mipmaps { get; init; }
 
+    /// <summary>
+    /// The texture is a grid of padded tiles (null when it is not): a renderer may then repeat a tile
+    /// inside its cell where a vertex's repeat byte asks for it (<see cref="GpuVertexFormat"/>).
+    /// </summary>
+    public TileGrid? tileGrid { get; init; }
+
     /// <summary>The pixels edited since the renderer last uploaded (x, y, width, height); null when none is known.</summary>
     public (int x, int y, int width, int height)? changedRegion { get; private set; }
 
@@ -132,3 +138,10 @@ public static class Textures
         s_Missing.Clear();
     }
 }
+
+/// <summary>
+/// A texture cut into square cells of <paramref name="CellSize"/> texels from the top-left corner,
+/// each holding one tile of <paramref name="TileSize"/> texels <paramref name="Padding"/> texels in
+/// from the cell's top-left corner.
+/// </summary>
+public readonly record struct TileGrid(int CellSize, int Padding, int TileSize);

@@ -4,7 +4,10 @@ using Voxaria.WorldTests;
 
 namespace Voxaria.MeshTests;
 
-/// <summary>Hidden-face culling (on by default) and the packed render parts the mesh job writes.</summary>
+/// <summary>
+/// Hidden-face culling (on by default) and the packed render parts the mesh job writes, face by face:
+/// merging is off here (merged faces have their own tests).
+/// </summary>
 public sealed class HiddenFaceTests : IDisposable
 {
     private const ushort Stone = 1, Leaves = 19, Glass = 51, TallGrass = 79, Stairs = 104, Door = 128,
@@ -20,6 +23,8 @@ public sealed class HiddenFaceTests : IDisposable
         MeskThread.Dispatcher = null;
         m_World.Dispose();
     }
+
+    private void StartEngine() => m_World.StartEngine(e => e.lMergeFaces = false);
 
     private Chunk CreateChunk(int x = 0, int y = 0, int z = 0)
         => m_World.CreateChunk(x, y, z, new MeshFilter(),
@@ -52,7 +57,7 @@ public sealed class HiddenFaceTests : IDisposable
     [InlineData(WaterTop, Glass, Direction.left, true)]
     public void A_face_stays_unless_an_opaque_block_or_water_covers_it(ushort centre, ushort neighbour, Direction side, bool kept)
     {
-        m_World.StartEngine();
+        StartEngine();
         var chunk = CreateChunk();
         var (dx, dy, dz) = side.Step();
         chunk.SetVoxelSimple(6, 6, 6, centre, 0);
@@ -70,7 +75,7 @@ public sealed class HiddenFaceTests : IDisposable
     [Fact]
     public void A_voxel_between_opaque_neighbours_shows_only_its_exposed_faces_and_the_switch_brings_back_every_face()
     {
-        m_World.StartEngine();
+        StartEngine();
         var chunk = CreateChunk();
         // A 3×3×3 block of stone: the centre is enclosed, each face centre shows one face, each corner three.
         for (int x = 5; x <= 7; x++)
@@ -100,7 +105,7 @@ public sealed class HiddenFaceTests : IDisposable
     [InlineData(Door, 2, Direction.down, true)]
     public void A_turned_block_keeps_every_face_a_neighbour_does_not_cover(ushort id, int dir, Direction side, bool coversSome)
     {
-        m_World.StartEngine();
+        StartEngine();
         var chunk = CreateChunk();
         var (dx, dy, dz) = side.Step();
         chunk.SetVoxelSimple(6 + dx, 6 + dy, 6 + dz, Stone, 0);
@@ -136,7 +141,7 @@ public sealed class HiddenFaceTests : IDisposable
     [InlineData(Stone, 0)]
     public void A_chunk_border_face_is_culled_only_against_a_loaded_opaque_neighbour(ushort? neighbour, int leftFaces)
     {
-        m_World.StartEngine();
+        StartEngine();
         var chunk = CreateChunk();
         for (int raw = 0; raw < 4096; raw++) chunk.StoreLoadedVoxel(raw, Stone, 0);
         if (neighbour is { } id)
@@ -157,7 +162,7 @@ public sealed class HiddenFaceTests : IDisposable
     [Fact]
     public void A_buried_chunk_gets_an_empty_mesh_without_a_job()
     {
-        m_World.StartEngine();
+        StartEngine();
         var chunk = CreateChunk();
         for (int raw = 0; raw < 4096; raw++) chunk.StoreLoadedVoxel(raw, Stone, 0);
         for (int d = 0; d < Directions.Count; d++)
@@ -179,30 +184,30 @@ public sealed class HiddenFaceTests : IDisposable
     [Fact]
     public void A_sub_mesh_above_65535_vertices_splits_into_parts_that_each_index_their_own_vertices()
     {
-        m_World.StartEngine();
+        StartEngine();
         var chunk = CreateChunk();
-        for (int raw = 0; raw < 4096; raw++) chunk.StoreLoadedVoxel(raw, TallGrass, 0); // 16 vertices each: 65,536
+        for (int raw = 0; raw < 4096; raw++) chunk.StoreLoadedVoxel(raw, Leaves, 0); // 24 vertices each: 98,304
 
         var data = Build(chunk);
 
         var parts = data.Render.Parts.Where(p => p.SubMesh == 1).ToList();
         Assert.Equal(2, parts.Count);
-        Assert.Equal(4096 * 16, parts.Sum(p => p.VertexCount));
-        Assert.Equal(4096 * 24, parts.Sum(p => p.IndexCount));
+        Assert.Equal(4096 * 24, parts.Sum(p => p.VertexCount));
+        Assert.Equal(4096 * 36, parts.Sum(p => p.IndexCount));
         Assert.All(parts, p =>
         {
             Assert.InRange(p.VertexCount, 1, GpuVertexFormat.MaxVertices);
             Assert.Equal(0, p.IndexCount % 3);
             foreach (var i in p.IndexSpan.ToArray()) Assert.InRange(i, 0, p.VertexCount - 1);
         });
-        // No plant is cut in two: every part holds whole crosses.
-        Assert.All(parts, p => Assert.Equal(0, p.VertexCount % 16));
+        // No block is cut in two: every part holds whole cubes.
+        Assert.All(parts, p => Assert.Equal(0, p.VertexCount % 24));
     }
 
     [Fact]
     public void Frames_without_a_rebuild_leave_the_chunk_mesh_unchanged_so_nothing_is_uploaded_again()
     {
-        m_World.StartEngine();
+        StartEngine();
         var chunk = CreateChunk();
         chunk.SetVoxelSimple(3, 3, 3, Stone, 0);
         Build(chunk);

@@ -36,6 +36,9 @@ public sealed class MeshBuilderTests : IDisposable
 
     private static int VertexCount(ushort id) => Engine.Blocks[id]!.VertexPos!.Length;
 
+    // What one whole voxel of the block adds to the packed render mesh (the sides of a double-sided face share corners).
+    private static int PackedCount(ushort id) => BlockMeshTable.Current[id].PackedVertexCount;
+
     private static readonly (int dx, int dy, int dz)[] s_Six = [(0, 1, 0), (0, -1, 0), (1, 0, 0), (-1, 0, 0), (0, 0, 1), (0, 0, -1)];
 
     [Theory]
@@ -48,12 +51,12 @@ public sealed class MeshBuilderTests : IDisposable
         Start(e => e.lCullHiddenFaces = false);
         var chunk = CreateChunk();
         chunk.SetVoxelSimple(6, 6, 6, Ice, 0);
-        int expected = drawn ? VertexCount(Ice) : 0;
+        int expected = drawn ? PackedCount(Ice) : 0;
         for (int d = 0; d < 6; d++)
         {
             ushort id = d == replaced ? neighbour : Stone;
             chunk.SetVoxelSimple(6 + s_Six[d].dx, 6 + s_Six[d].dy, 6 + s_Six[d].dz, id, 0);
-            expected += VertexCount(id);
+            expected += PackedCount(id);
         }
 
         var data = Build(chunk);
@@ -78,7 +81,7 @@ public sealed class MeshBuilderTests : IDisposable
 
         var data = Build(chunk); // links come from the registry before the job starts
 
-        Assert.Equal(drawnVoxels * VertexCount(Stone), data.Render.VertexCount);
+        Assert.Equal(drawnVoxels * PackedCount(Stone), data.Render.VertexCount);
         Assert.Equal(drawnVoxels * 36, data.Render.IndexCount(0));
     }
 
@@ -184,6 +187,50 @@ public sealed class MeshBuilderTests : IDisposable
         Assert.False(Physics.Raycast(new Vector3(3.5f, 3f, 3f), Vector3.UnitX, out _, 0.4f), "no side between the two boxes");
         Assert.False(Physics.Raycast(new Vector3(10f, 3f, 10f), Vector3.UnitX, out _, 1.4f), "none inside the slab");
         Assert.False(Physics.Raycast(new Vector3(12.6f, 8f, 10f), -Vector3.UnitY, out _, 20f), "the slab ends where its blocks end");
+    }
+
+    [Fact]
+    public void Merged_ray_only_sides_meet_every_ray_as_one_box_per_cell_would()
+    {
+        Start();
+        var chunk = CreateChunk();
+        var cells = new List<Vector3>();
+        void Put(int x, int y, int z, ushort id)
+        {
+            chunk.SetVoxelSimple(x, y, z, id, 0);
+            cells.Add(new Vector3(x, y, z));
+        }
+        // A pool of water three deep beside a row of plants, and one plant alone.
+        for (int x = 2; x < 7; x++)
+            for (int y = 2; y < 5; y++)
+                for (int z = 2; z < 6; z++) Put(x, y, z, Water);
+        for (int x = 2; x < 6; x++) Put(x, 2, 8, TallGrass);
+        Put(10, 3, 3, TallGrass);
+
+        var data = Build(chunk);
+        Assert.True(data.NoCollideFaces.Count < cells.Count * 36, "coplanar sides merge");
+        var merged = new GameObject("merged").AddComponent<MeshCollider>();
+        merged.SetTriangles(data.NoCollideVertices.ToArray(), data.NoCollideFaces.ToArray());
+        var cube = UnitCubeMesh.Shared;
+        var boxes = new GameObject("boxes").AddComponent<MeshCollider>();
+        boxes.SetTriangles(cells.SelectMany(c => cube.vertices.Select(v => v + c)).ToArray(),
+            cells.SelectMany((c, i) => cube.triangles.Select(t => t + i * cube.vertices.Length)).ToArray());
+        Physics.SyncTransforms();
+
+        // Rays from all around, and from inside the cells as the aim's second cast starts them.
+        var random = new Random(26);
+        for (int i = 0; i < 3000; i++)
+        {
+            var from = i % 3 == 0
+                ? cells[random.Next(cells.Count)] + new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f)
+                : new Vector3(random.NextSingle() * 16 - 2, random.NextSingle() * 10 - 2, random.NextSingle() * 14 - 2);
+            var dir = Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
+            bool expected = boxes.Raycast(new Ray(from, dir), out var want, 30f);
+            Assert.Equal(expected, merged.Raycast(new Ray(from, dir), out var got, 30f));
+            if (!expected) continue;
+            Assert.Equal(want.distance, got.distance, 3);
+            Assert.True(Vector3.Distance(want.normal, got.normal) < 1e-4f, $"from {from} along {dir}: {got.normal}, not {want.normal}");
+        }
     }
 
     [Fact]
@@ -315,7 +362,7 @@ public sealed class MeshBuilderTests : IDisposable
         Assert.Equal(36, mesh.PackedIndexCount(0));
         Assert.Equal(36, mesh.PackedIndexCount(1));
         Assert.Equal(Engine.Blocks[Water]!.Triangles!.Length, mesh.PackedIndexCount(2));
-        Assert.Equal(2 * 24 + VertexCount(Water), mesh.vertexCount);
+        Assert.Equal(2 * 24 + PackedCount(Water), mesh.vertexCount);
         Assert.Equal(new Bounds(new Vector3(3, 1, 1), new Vector3(5, 1, 1)), mesh.bounds);
         Assert.True(Creator(chunk).HasRenderMesh);
         Assert.False(Creator(chunk).enabled);

@@ -19,10 +19,13 @@ public sealed class ProcessStateTests
         ("Voxaria.BlockMeshTable", "s_Source"),
         ("Voxaria.BlockMeshTable", "s_Table"),
         ("Voxaria.BlockMeshTable", "s_Flags"),
+        ("Voxaria.BlockMeshTable", "s_MergeKeys"),
+        ("Voxaria.BlockMeshTable", "s_MergeFaces"),
         ("Voxaria.MeskThread", "s_CubeSides"),
         // Per-thread scratch buffers: filled and read within one call.
         ("Voxaria.TerrainGenerator", "t_*"),
         ("Voxaria.VoxelRunCodec", "t_*"),
+        ("Voxaria.MeskThread", "t_*"),
         ("Voxaria.Platform.MeshCollider", "t_*"),
         ("Voxaria.Platform.TriangleBvh", "t_*"),
         ("Voxaria.Platform.UI.UiRaycaster", "t_*"),

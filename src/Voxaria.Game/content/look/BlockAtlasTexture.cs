@@ -17,6 +17,8 @@ public static class BlockAtlasTexture
         return new TextureData(Name, atlas.Width, atlas.Height, (byte[])atlas.Pixels.Clone())
         {
             mipmaps = atlas.MipLevels.Skip(1).Select(level => level.Pixels).ToArray(),
+            // Merged chunk faces repeat their tile inside its cell.
+            tileGrid = new TileGrid(atlas.CellSize, atlas.Padding, TextureAtlas.TileSize),
         };
     }
 
