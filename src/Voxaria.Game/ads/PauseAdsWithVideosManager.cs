@@ -39,12 +39,7 @@ public sealed class PauseAdsWithVideosManager : Component
 
     protected override void Awake()
     {
-        if (m_Instance && m_Instance != this)
-        {
-            Destroy(this);
-            return;
-        }
-        m_Instance = this;
+        if (!ClaimSingle(ref m_Instance)) return;
         m_LastAdsDisableTime = Global.TryConvert(Prefs.GetString(AdsDisableTimeKey, ""), out DateTime start) ? start : Now;
         m_AdsDisabled = Prefs.GetBool(AdsManager.AdsDisabledKey, false);
         AdRewards.PauseOfferAvailable = CheckAvailability;

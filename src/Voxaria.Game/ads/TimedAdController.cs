@@ -36,12 +36,7 @@ public sealed class TimedAdController : Component
 
     protected override void Awake()
     {
-        if (Instance && Instance != this)
-        {
-            Destroy(this);
-            return;
-        }
-        Instance = this;
+        if (!ClaimSingle(ref Instance)) return;
         AdRewards.RewardedInterstitialWatched = ShowReward;
         AdRewards.Register(ERewardedVideoAdsZone.RV_RewardedInterstitial_Double, () => TakeFreeGold(3));
     }

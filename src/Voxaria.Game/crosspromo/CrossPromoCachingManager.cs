@@ -36,12 +36,7 @@ public sealed class CrossPromoCachingManager : Component
 
     protected override void Awake()
     {
-        if (Instance && Instance != this)
-        {
-            Destroy(this);
-            return;
-        }
-        Instance = this;
+        if (!ClaimSingle(ref Instance)) return;
         m_UserFolderPath = Folder;
         Files.CreateDirectory(m_UserFolderPath);
         try

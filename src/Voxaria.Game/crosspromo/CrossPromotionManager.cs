@@ -48,12 +48,7 @@ public sealed class CrossPromotionManager : Component
 
     protected override void Awake()
     {
-        if (Instance && Instance != this)
-        {
-            Destroy(this);
-            return;
-        }
-        Instance = this;
+        if (!ClaimSingle(ref Instance)) return;
     }
 
     protected override void OnDestroy()

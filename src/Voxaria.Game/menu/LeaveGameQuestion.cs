@@ -21,19 +21,9 @@ public sealed class LeaveGameQuestion : Component
 
     public bool IsOpen => m_Panel && m_Panel!.activeSelf;
 
-    public void Show()
-    {
-        if (!m_Panel || IsOpen) return;
-        m_Panel!.SetActive(true);
-        PanelStack.Opened(m_Panel, Hide);
-    }
+    public void Show() => PanelStack.Show(m_Panel, Hide);
 
-    public void Hide()
-    {
-        if (!IsOpen) return;
-        m_Panel!.SetActive(false);
-        PanelStack.Closed(m_Panel);
-    }
+    public void Hide() => PanelStack.Hide(m_Panel);
 
     /// <summary>Saves the open world now and quits the app (once, however often it is pressed).</summary>
     public void Confirm()

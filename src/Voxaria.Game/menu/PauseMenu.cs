@@ -28,19 +28,9 @@ public sealed class PauseMenu : Component
         if (m_Instance == this) m_Instance = null;
     }
 
-    public void Show()
-    {
-        if (!m_Panel || IsOpen) return;
-        m_Panel!.SetActive(true);
-        PanelStack.Opened(m_Panel, Hide);
-    }
+    public void Show() => PanelStack.Show(m_Panel, Hide);
 
-    public void Hide()
-    {
-        if (!IsOpen) return;
-        m_Panel!.SetActive(false);
-        PanelStack.Closed(m_Panel);
-    }
+    public void Hide() => PanelStack.Hide(m_Panel);
 
     public void OpenOptions() => m_Options?.Show();
 

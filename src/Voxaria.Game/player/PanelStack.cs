@@ -50,6 +50,24 @@ public static class PanelStack
         Push(panel, panel, close);
     }
 
+    /// <summary>Shows <paramref name="panel"/> on top of the stack; false when it is missing or already shown.</summary>
+    public static bool Show(GameObject? panel, Action close)
+    {
+        if (panel is null || !panel || panel.activeSelf) return false;
+        panel.SetActive(true);
+        Opened(panel, close);
+        return true;
+    }
+
+    /// <summary>Hides a shown <paramref name="panel"/> and takes it off the stack; false when it was not shown.</summary>
+    public static bool Hide(GameObject? panel)
+    {
+        if (panel is null || !panel || !panel.activeSelf) return false;
+        panel.SetActive(false);
+        Closed(panel);
+        return true;
+    }
+
     /// <summary>
     /// A screen that is not one panel object holds the game (gift screens, minigames); it says
     /// <see cref="Closed"/> with the same holder. Without <paramref name="close"/> Escape leaves it open.

@@ -46,11 +46,11 @@ public abstract class Component : EngineObject
     protected internal virtual void Awake() { }
 
     /// <summary>
-    /// Makes this the run's one instance, kept across scenes, or — when another one is already kept —
-    /// destroys this duplicate (its whole object, or just this component when it shares an object with
-    /// others). Returns false for a duplicate, so its Awake stops there.
+    /// Makes this the one instance of its kind, or — when another one exists — destroys this
+    /// duplicate (just this component by default, or its whole object). Returns false for a
+    /// duplicate, so its Awake stops there.
     /// </summary>
-    protected bool KeepAsSingle<T>(ref T? instance, bool destroyObjectWhenDuplicate = true) where T : Component
+    protected bool ClaimSingle<T>(ref T? instance, bool destroyObjectWhenDuplicate = false) where T : Component
     {
         if (instance && instance != this)
         {
@@ -58,6 +58,16 @@ public abstract class Component : EngineObject
             return false;
         }
         instance = (T)this;
+        return true;
+    }
+
+    /// <summary>
+    /// As <see cref="ClaimSingle{T}"/>, and the object is kept across scenes: the run's one instance.
+    /// A duplicate destroys its whole object unless it shares one with other components.
+    /// </summary>
+    protected bool KeepAsSingle<T>(ref T? instance, bool destroyObjectWhenDuplicate = true) where T : Component
+    {
+        if (!ClaimSingle(ref instance, destroyObjectWhenDuplicate)) return false;
         DontDestroyOnLoad(gameObject);
         return true;
     }

@@ -51,12 +51,7 @@ public sealed partial class BannerAds_Data : Component
 
     protected override void Awake()
     {
-        if (m_Instance && m_Instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        m_Instance = this;
+        if (!ClaimSingle(ref m_Instance, destroyObjectWhenDuplicate: true)) return;
     }
 
     protected override void OnDestroy()
