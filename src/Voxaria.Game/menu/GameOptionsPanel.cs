@@ -8,7 +8,7 @@ namespace Voxaria;
 
 /// <summary>
 /// The options as a panel over the game (from the pause menu): field of view, view distance in
-/// chunks, look speed, invert mouse Y and sound. Each change is stored and applied at once.
+/// chunks, look speed, invert mouse Y, sound and the key bindings. Each change is stored and applied at once.
 /// </summary>
 public sealed class GameOptionsPanel : Component
 {
@@ -17,6 +17,7 @@ public sealed class GameOptionsPanel : Component
     public Text? m_FieldOfViewValue, m_LookSpeedValue;
     public List<Button> m_DistanceBtns = new();
     public Button? m_InvertY, m_Sound;
+    public KeyBindingsPanel? m_Keys;
 
     private bool m_Filling;
 
@@ -134,7 +135,9 @@ public sealed class GameOptionsPanel : Component
         RowLabel("Sound", -210f);
         options.m_Sound = Switch(window, "BtnGameSound", "On", "Off", new Vector2(260f, -210f), new Vector2(220f, 80f), options.OnSound);
 
-        TextButton(window, "BtnOptionsBack", "Back", new Vector2(0f, -340f), new Vector2(300f, 100f), options.Hide, ButtonQuiet);
+        TextButton(window, "BtnOptionsBack", "Back", new Vector2(-170f, -340f), new Vector2(300f, 100f), options.Hide, ButtonQuiet);
+        options.m_Keys = KeyBindingsPanel.Build(parent);
+        TextButton(window, "BtnControls", "Controls", new Vector2(170f, -340f), new Vector2(300f, 100f), options.m_Keys.Show, ButtonQuiet);
         panel.SetActive(false);
         return options;
     }

@@ -9,7 +9,6 @@ namespace Voxaria;
 internal sealed partial class MenuPanels(Start_Menu menu, Transform root)
 {
     public static readonly string[] WorldSizeLabels = ["Tiny", "Small", "Normal", "Large"];
-    public static readonly string[] QualityLabels = ["Low", "Medium", "High"]; // one per GameOptions.QualityLevels
     public const float SensitivityMin = 0.25f, SensitivityMax = 1.75f;
     public const int NameLimit = Engine.MaxWorldNameLength;
     public const float WorldRowHeight = 84f;
@@ -129,48 +128,66 @@ internal sealed partial class MenuPanels(Start_Menu menu, Transform root)
     public void BuildOptions()
     {
         var panel = Overlay("OptionsPanel", root);
-        var window = Box("Window", panel.transform, Vector2.Zero, new Vector2(1100f, 900f), Window).transform;
-        Label(window, "Options", new Vector2(0f, 380f), new Vector2(1000f, 80f), 56);
+        var window = Box("Window", panel.transform, Vector2.Zero, new Vector2(1200f, 1040f), Window).transform;
+        Label(window, "Options", new Vector2(0f, 450f), new Vector2(1000f, 80f), 56);
+
+        void RowLabel(string text, float y) => Label(window, text, new Vector2(-280f, y), new Vector2(500f, 60f), 36, TextAnchor.MiddleLeft);
 
         Button SwitchRow(string name, string text, float y)
         {
-            Label(window, text, new Vector2(-250f, y), new Vector2(500f, 60f), 36, TextAnchor.MiddleLeft);
-            return Switch(window, name, "On", "Off", new Vector2(300f, y), new Vector2(220f, 80f), menu.ChangeBtnValue);
+            RowLabel(text, y);
+            return Switch(window, name, "On", "Off", new Vector2(300f, y), new Vector2(220f, 76f), menu.ChangeBtnValue);
         }
 
-        menu.m_Btn_Sound = SwitchRow("BtnSound", "Sound", 260f);
-        menu.m_Btn_Notifications = SwitchRow("BtnNotifications", "Reminders", 160f);
-        menu.m_Btn_DayNight = SwitchRow("BtnDayNight", "Day and night", 60f);
-        menu.m_Btn_FPS = SwitchRow("BtnPowerSave", "Power saving (30 fps)", -40f);
+        menu.m_Btn_Sound = SwitchRow("BtnSound", "Sound", 350f);
+        menu.m_Btn_Notifications = SwitchRow("BtnNotifications", "Reminders", 260f);
+        menu.m_Btn_DayNight = SwitchRow("BtnDayNight", "Day and night", 170f);
+        menu.m_Btn_FPS = SwitchRow("BtnPowerSave", "Power saving (30 fps)", 80f);
 
-        Label(window, "Quality", new Vector2(-250f, -140f), new Vector2(500f, 60f), 36, TextAnchor.MiddleLeft);
+        // The quality levels are the view distances, shown in chunks.
+        RowLabel("View distance", -10f);
         menu.m_QualityBtns.Clear();
-        for (int i = 0; i < QualityLabels.Length; i++)
+        var distances = GameOptions.ViewDistances;
+        for (int i = 0; i < distances.Length; i++)
         {
             int index = i;
-            menu.m_QualityBtns.Add(Switch(window, "BtnQuality_" + i, QualityLabels[i], QualityLabels[i],
-                new Vector2(60f + i * 170f, -140f), new Vector2(160f, 80f), _ =>
+            string text = distances[i] + " chunks";
+            menu.m_QualityBtns.Add(Switch(window, "BtnQuality_" + i, text, text,
+                new Vector2(40f + i * 190f, -10f), new Vector2(180f, 76f), _ =>
                 {
                     menu.SetQuality(index);
                     menu.OptionsChanged();
                 }));
         }
 
-        Label(window, "Look speed", new Vector2(-250f, -240f), new Vector2(500f, 60f), 36, TextAnchor.MiddleLeft);
-        var slider = HorizontalSlider(window, "SliderSensitivity", new Vector2(200f, -240f), new Vector2(360f, 24f), SensitivityMin,
+        RowLabel("Field of view", -100f);
+        var fov = HorizontalSlider(window, "SliderFieldOfView", new Vector2(200f, -100f), new Vector2(360f, 24f), GameOptions.MinFieldOfView,
+            GameOptions.MaxFieldOfView);
+        var fovValue = Label(window, "", new Vector2(460f, -100f), new Vector2(140f, 60f), 34, name: "FieldOfViewValue");
+        fov.onValueChanged.AddListener(_ => menu.OnFieldOfViewChange(fovValue));
+
+        RowLabel("Look speed", -190f);
+        var slider = HorizontalSlider(window, "SliderSensitivity", new Vector2(200f, -190f), new Vector2(360f, 24f), SensitivityMin,
             SensitivityMax);
-        var value = Label(window, "", new Vector2(450f, -240f), new Vector2(120f, 60f), 34, name: "SensitivityValue");
+        var value = Label(window, "", new Vector2(460f, -190f), new Vector2(140f, 60f), 34, name: "SensitivityValue");
         slider.onValueChanged.AddListener(_ => menu.OnSensitivityChange(value));
 
+        menu.m_Btn_InvertY = SwitchRow("BtnInvertY", "Invert mouse Y", -280f);
+
         // Asks the ads consent question again; shown only when the ad network offers privacy options.
-        TextButton(window, "BtnPrivacy", "Ads privacy", new Vector2(400f, 380f), new Vector2(240f, 70f), () => { }, ButtonQuiet, 28)
+        TextButton(window, "BtnPrivacy", "Ads privacy", new Vector2(420f, 450f), new Vector2(240f, 70f), () => { }, ButtonQuiet, 28)
             .gameObject.AddComponent<global::Varn.Advertisement.MobileAdsPrivacyButton>();
-        menu.m_BtnApply = TextButton(window, "BtnApply", "Apply", new Vector2(160f, -360f), new Vector2(300f, 100f), menu.SaveOptions);
-        TextButton(window, "BtnBack", "Back", new Vector2(-200f, -360f), new Vector2(260f, 100f), () => menu.EnableOptions(false),
+        TextButton(window, "BtnBack", "Back", new Vector2(-370f, -420f), new Vector2(260f, 100f), () => menu.EnableOptions(false),
             ButtonQuiet);
+        var keys = KeyBindingsPanel.Build(root);
+        menu.m_KeyBindings = keys;
+        TextButton(window, "BtnControls", "Controls", new Vector2(-50f, -420f), new Vector2(300f, 100f), keys.Show, ButtonQuiet);
+        menu.m_BtnApply = TextButton(window, "BtnApply", "Apply", new Vector2(310f, -420f), new Vector2(300f, 100f), menu.SaveOptions);
 
         menu.m_OptionsPanel = panel;
         menu.m_SliderSensitivity = slider;
+        menu.m_SliderFieldOfView = fov;
+        menu.m_FieldOfViewValue = fovValue;
         panel.SetActive(false);
     }
 

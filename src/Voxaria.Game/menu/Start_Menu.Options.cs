@@ -4,12 +4,15 @@ using Voxaria.Platform.UI;
 
 namespace Voxaria;
 
-// The options panel: four switches, the quality buttons, the sensitivity slider and the apply button.
+// The options panel: five switches, the view distance buttons, the field-of-view and sensitivity sliders, the
+// key bindings and the apply button.
 public sealed partial class Start_Menu
 {
     public GameObject? m_OptionsPanel;
-    public Slider? m_SliderSensitivity;
-    public Button? m_Btn_Sound, m_Btn_Notifications, m_Btn_DayNight;
+    public Slider? m_SliderSensitivity, m_SliderFieldOfView;
+    public Button? m_Btn_Sound, m_Btn_Notifications, m_Btn_DayNight, m_Btn_InvertY;
+    public KeyBindingsPanel? m_KeyBindings;
+    public Text? m_FieldOfViewValue;
     /// <summary>The power-saving switch.</summary>
     public Button? m_Btn_FPS;
     public List<Button> m_QualityBtns = new();
@@ -32,6 +35,12 @@ public sealed partial class Start_Menu
         ActivateButton(m_Btn_Notifications, Global.bCanSendPush);
         ActivateButton(m_Btn_DayNight, Global.bDayNight);
         ActivateButton(m_Btn_FPS, Global.bPowerSaveMode);
+        ActivateButton(m_Btn_InvertY, GameOptions.InvertY);
+        if (m_SliderFieldOfView)
+        {
+            m_SliderFieldOfView!.value = GameOptions.FieldOfView;
+            OnFieldOfViewChange(m_FieldOfViewValue);
+        }
         SetQuality(GameOptions.Quality);
         if (m_SliderSensitivity)
         {
@@ -51,6 +60,8 @@ public sealed partial class Start_Menu
         Global.bPowerSaveMode = IsButtonActive(m_Btn_FPS);
         float sensitivity = m_SliderSensitivity ? m_SliderSensitivity!.value : GameOptions.Sensitivity(1f);
         GameOptions.Store(m_QualityID, sensitivity);
+        if (m_Btn_InvertY) GameOptions.InvertY = IsButtonActive(m_Btn_InvertY);
+        if (m_SliderFieldOfView) GameOptions.FieldOfView = m_SliderFieldOfView!.value;
         Prefs.Flush();
         GameOptions.ApplyFrameRate();
         bOptionsChanged = false;
@@ -83,6 +94,14 @@ public sealed partial class Start_Menu
     {
         if (outText && m_SliderSensitivity)
             outText!.text = Math.Round(m_SliderSensitivity!.value, 2).ToString("0.00", CultureInfo.InvariantCulture);
+        OptionsChanged();
+    }
+
+    /// <summary>The field-of-view slider moved: shows its value in degrees and marks the options changed.</summary>
+    public void OnFieldOfViewChange(Text? outText)
+    {
+        if (outText && m_SliderFieldOfView)
+            outText!.text = MathF.Round(m_SliderFieldOfView!.value).ToString(CultureInfo.InvariantCulture) + "°";
         OptionsChanged();
     }
 

@@ -15,7 +15,7 @@ public sealed class CheckpointPanel : Component
     public SavePointController? m_Controller;
     protected override void Update()
     {
-        if (!Global.bEditorTest || !Input.GetKeyDown(KeyCode.C) || DesktopControls.Typing) return;
+        if (!Global.bEditorTest || !KeyBindings.Down(GameAction.Checkpoints) || DesktopControls.Typing) return;
         bool open = m_Controller is { } points && points && points.IsPanelOpen;
         if (open || PanelStack.Count == 0) Toggle(); // not over another panel
     }

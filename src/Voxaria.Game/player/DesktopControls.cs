@@ -20,13 +20,14 @@ public sealed class DesktopControls : Component
     protected override void Update()
     {
         // A field that ended its edit on this Escape keeps it: the press is the field's.
-        bool typing = Typing || m_WasTyping;
-        m_WasTyping = Typing;
+        // Escape while the options wait for a key only stops the wait.
+        bool typing = Typing || m_WasTyping || KeyBindings.Capturing;
+        m_WasTyping = Typing || KeyBindings.Capturing;
         if (Input.GetKeyDown(KeyCode.Escape) && !typing)
         {
             if (!PanelStack.CloseTop()) PauseMenu.m_Instance?.Show();
         }
         if (typing || PanelStack.Count > 0) return;
-        if (Input.GetKeyDown(KeyCode.V) && Global.playerController is { } player && player) player.SwitchCameraMode();
+        if (KeyBindings.Down(GameAction.View) && Global.playerController is { } player && player) player.SwitchCameraMode();
     }
 }

@@ -35,17 +35,17 @@ public sealed partial class PlayerController
         if (currentCondition != Condition.Stand) return;
 
         // Keys and HUD arrows; diagonals are slowed.
-        float v = Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow) || bMoveArrowUp ? 1f
-            : Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow) || bMoveArrowDown ? -1f : 0f;
-        float h = Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow) || bMoveArrowRight ? 1f
-            : Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow) || bMoveArrowLeft ? -1f : 0f;
+        float v = KeyBindings.Held(GameAction.Forward) || KeyBindings.Held(GameAction.ForwardAlt) || bMoveArrowUp ? 1f
+            : KeyBindings.Held(GameAction.Back) || KeyBindings.Held(GameAction.BackAlt) || bMoveArrowDown ? -1f : 0f;
+        float h = KeyBindings.Held(GameAction.Right) || KeyBindings.Held(GameAction.RightAlt) || bMoveArrowRight ? 1f
+            : KeyBindings.Held(GameAction.Left) || KeyBindings.Held(GameAction.LeftAlt) || bMoveArrowLeft ? -1f : 0f;
         if (v != 0f && h != 0f)
         {
             v *= 0.7f;
             h *= 0.7f;
         }
-        if (Input.GetKeyDown(KeyCode.Space)) Jump(true);
-        if (Input.GetKeyUp(KeyCode.Space)) Jump(false);
+        if (KeyBindings.Down(GameAction.Jump)) Jump(true);
+        if (KeyBindings.Up(GameAction.Jump)) Jump(false);
 
         // Direction: climbing, flying along the look, or walking level.
         bool fly = flying;
@@ -70,9 +70,9 @@ public sealed partial class PlayerController
 
         // Swimming and flying rise while jump is held.
         if (bSwim && !bStartSwim) velocity.Y = canJump ? jumpSpeed / 3f : 0f;
-        bool sink = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
+        bool sink = KeyBindings.Held(GameAction.Sink);
         if (fly) velocity.Y = canJump ? jumpSpeed / 3f : sink ? -jumpSpeed / 3f : 0f;
-        if (!fly && !bSwim && ladderCount < 1 && (Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl))) s *= SprintMultiplier;
+        if (!fly && !bSwim && ladderCount < 1 && KeyBindings.Held(GameAction.Sprint)) s *= SprintMultiplier;
 
         // Third person turns the body to the way it walks.
         if (CurrentCameraMode == CameraMode.ThirdPerson) TurnThirdPersonBody(h, v);

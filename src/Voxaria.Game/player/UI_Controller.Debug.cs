@@ -39,9 +39,9 @@ public sealed partial class UI_Controller
 
     private void FunctionKeys()
     {
-        if (Input.GetKeyDown(KeyCode.F1)) ToggleHud();
-        if (Input.GetKeyDown(KeyCode.F2)) TakeScreenShot();
-        if (Input.GetKeyDown(KeyCode.F3)) ToggleDebug();
+        if (KeyBindings.Down(GameAction.HideHud)) ToggleHud();
+        if (KeyBindings.Down(GameAction.Screenshot)) TakeScreenShot();
+        if (KeyBindings.Down(GameAction.Figures)) ToggleDebug();
     }
 
     private void UpdateDebug()

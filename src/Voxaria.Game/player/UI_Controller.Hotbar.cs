@@ -46,7 +46,7 @@ public sealed partial class UI_Controller
     private void HotbarKeys()
     {
         for (int i = 0; i < Hotbar.SlotCount; i++)
-            if (Input.GetKeyDown(KeyCode.Alpha1 + i)) SelectHotbarSlot(i);
+            if (KeyBindings.Down(GameAction.Slot1 + i)) SelectHotbarSlot(i);
         float wheel = Input.mouseScrollDelta.Y;
         if (wheel != 0f && m_Hotbar is { } bar)
         {

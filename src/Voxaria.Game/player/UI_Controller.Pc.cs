@@ -16,7 +16,7 @@ public sealed partial class UI_Controller
     {
         if (DesktopControls.Typing) return;
         FunctionKeys();
-        if (Input.GetKeyDown(KeyCode.I))
+        if (KeyBindings.Down(GameAction.BlockMenu))
         {
             // I opens the block menu over the game and closes it again.
             var shop = ShopController.m_Instance;
@@ -25,7 +25,7 @@ public sealed partial class UI_Controller
             PlaySound(0);
             return;
         }
-        if (Input.GetKeyDown(KeyCode.Q))
+        if (KeyBindings.Down(GameAction.Quests))
         {
             // Q opens the quests over the game and closes them again.
             if (QuestsUI.IsShown || PanelStack.Count == 0) OnClickQuests();
@@ -39,12 +39,12 @@ public sealed partial class UI_Controller
             RemoveBlock(false);
             return;
         }
-        if (Input.GetKeyDown(KeyCode.F))
+        if (KeyBindings.Down(GameAction.Fly))
         {
             OnClickFlyingBtn();
             PlaySound(0);
         }
-        if (Input.GetKeyDown(KeyCode.E))
+        if (KeyBindings.Down(GameAction.Use))
         {
             OnClickToggle();
             PlaySound(0);

@@ -83,7 +83,7 @@ public sealed partial class DailyQuests : Component
     // G opens and closes the screen in a world.
     protected override void Update()
     {
-        if (!m_InGame || !Input.GetKeyDown(KeyCode.G) || DesktopControls.Typing) return;
+        if (!m_InGame || !KeyBindings.Down(GameAction.Gifts) || DesktopControls.Typing) return;
         if (m_PanelDailyGifts?.activeSelf == true) CloseDailyQuest();
         else if (PanelStack.Count == 0) OpenDailyQuest(); // not over another panel
     }

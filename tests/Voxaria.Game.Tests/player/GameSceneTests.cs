@@ -292,6 +292,63 @@ public sealed class GameSceneTests : IDisposable
         Assert.True(player.PlayerCharacter.cameraRotator.rotationX < pitch, "moving the mouse up still looks up");
     }
 
+    private Vector2 Walked(KeyCode key, int frames = 30)
+    {
+        var feet = Global.playerController!.transform.position;
+        m_Host.Input.Press(key);
+        m_Host.Steps(frames);
+        m_Host.Input.Release(key);
+        m_Host.Step();
+        var moved = Global.playerController.transform.position - feet;
+        return new Vector2(moved.X, moved.Z);
+    }
+
+    [Fact]
+    public void A_key_rebound_in_the_options_walks_a_key_bound_twice_is_refused_and_the_defaults_come_back()
+    {
+        LandedPlayer();
+        var pause = PauseMenu.m_Instance!;
+        Tap(KeyCode.Escape);
+        ClickAt(CentreOf("BtnOptions", pause.m_Panel));
+        var keys = pause.m_Options!.m_Keys!;
+        ClickAt(CentreOf("BtnControls", pause.m_Options.m_Panel));
+        Assert.True(keys.IsOpen);
+
+        ClickAt(CentreOf(KeyBindingsPanel.RowButtonPrefix + GameAction.Forward, keys.m_Panel));
+        Assert.Equal(GameAction.Forward, keys.m_Waiting);
+        Tap(KeyCode.S); // walking back has it
+        Assert.Equal("S is already bound to \"Walk back\". Press another key (Esc: keep W).", keys.m_Message!.text);
+        Assert.Equal(KeyCode.W, KeyBindings.Key(GameAction.Forward));
+        Tap(KeyCode.Escape); // stops the wait only
+        Assert.Null(keys.m_Waiting);
+        Assert.True(keys.IsOpen);
+
+        ClickAt(CentreOf(KeyBindingsPanel.RowButtonPrefix + GameAction.Forward, keys.m_Panel));
+        Tap(KeyCode.Z);
+        Assert.Equal(KeyCode.Z, KeyBindings.Key(GameAction.Forward));
+        Assert.Equal("Z", keys.m_Rows[(int)GameAction.Forward].text.text);
+        ClickAt(CentreOf(KeyBindingsPanel.RowButtonPrefix + GameAction.HideHud, keys.m_Panel));
+        Tap(KeyCode.F5);
+        Assert.True(UI_Controller.m_Instance!.mainPanel!.activeSelf, "the key that was bound acted as well");
+        Tap(KeyCode.Escape);
+        Tap(KeyCode.Escape);
+        Tap(KeyCode.Escape);
+        Assert.Equal(0, PanelStack.Count);
+
+        Assert.True(Walked(KeyCode.Z).Length() > 0.5f, "the new key does not walk");
+        Assert.Equal(0f, Walked(KeyCode.W).Length(), 3);
+        Tap(KeyCode.F5);
+        Assert.False(UI_Controller.m_Instance.mainPanel.activeSelf);
+        Tap(KeyCode.F5);
+
+        Tap(KeyCode.Escape);
+        ClickAt(CentreOf("BtnOptions", pause.m_Panel));
+        ClickAt(CentreOf("BtnControls", pause.m_Options.m_Panel));
+        ClickAt(CentreOf("BtnResetKeys", keys.m_Panel));
+        Assert.Equal("W", keys.m_Rows[(int)GameAction.Forward].text.text);
+        Assert.Equal(KeyCode.F1, KeyBindings.Key(GameAction.HideHud));
+    }
+
     [Fact]
     public void Number_keys_and_the_wheel_choose_the_hotbar_slot_in_the_hand_and_the_middle_button_picks_the_aimed_block()
     {
