@@ -62,6 +62,36 @@ public class OptionsTests : IDisposable
     }
 
     [Fact]
+    public void TheMenuOffersTheGamesOptionsFieldOfViewViewDistanceInChunksInvertYAndTheKeys()
+    {
+        var menu = m_Run.OpenMenu();
+        menu.EnableOptions(true);
+        Assert.Equal("60°", menu.m_FieldOfViewValue!.text);
+        Assert.Equal(GameOptions.ViewDistances.Select(d => d + " chunks"),
+            menu.m_QualityBtns.Select(b => b.GetComponentInChildren<Platform.UI.Text>()!.text));
+        menu.m_SliderFieldOfView!.value = 95f;
+        Assert.Equal("95°", menu.m_FieldOfViewValue.text);
+        m_Run.Click(menu.m_Btn_InvertY!);
+        Assert.False(m_Prefs.HasKey("FieldOfView"));
+        m_Run.Click(menu.m_BtnApply!);
+        Assert.Equal(95f, GameOptions.FieldOfView);
+        Assert.True(GameOptions.InvertY);
+
+        var keys = menu.m_KeyBindings!;
+        m_Run.Click(menu.m_OptionsPanel!.transform.FindDeep("BtnControls")!.gameObject.GetComponent<Platform.UI.Button>()!);
+        Assert.True(keys.IsOpen);
+        keys.Wait(GameAction.Jump);
+        keys.Offer(KeyCode.J);
+        Assert.Equal("J", m_Prefs.GetString("Key.Jump"));
+        keys.Hide();
+
+        var next = m_Run.OpenMenu();
+        next.EnableOptions(true);
+        Assert.Equal(95f, next.m_SliderFieldOfView!.value);
+        Assert.True(SwitchButtons.IsOn(next.m_Btn_InvertY));
+    }
+
+    [Fact]
     public void ClosingWithoutApplyingKeepsTheStoredValues()
     {
         var menu = m_Run.OpenMenu();
