@@ -41,13 +41,6 @@ public sealed class CharacterCustomizationController : Component
 
     protected override void Start() => GetUnlockedItemIndicies();
 
-    // The block menu lets the player go again when it closes after opening this screen: keep the player still while it is open.
-    protected override void Update()
-    {
-        if (panelIsOpen && UI_Controller.m_Instance is { } hud && hud && Global.playerController is { } player && player
-            && player.characterController is { enabled: true })
-            hud.DisablePlayerMovement();
-    }
 
     protected override void OnDestroy()
     {
@@ -83,12 +76,7 @@ public sealed class CharacterCustomizationController : Component
         m_Screen?.SetActive(true);
         PlayerObject?.SetActive(true);
         if (ScreenSpaceCamera) ScreenSpaceCamera!.gameObject.SetActive(true);
-        if (UI_Controller.m_Instance is { } hud)
-        {
-            hud.DisablePlayerMovement();
-            Cursor.lockState = CursorLockMode.None;
-            Cursor.visible = true;
-        }
+        PanelStack.Held(this, ClosePanel);
         Log.Info("Customization screen opened");
     }
 
@@ -98,13 +86,8 @@ public sealed class CharacterCustomizationController : Component
         panelIsOpen = false;
         PlayerObject?.SetActive(false);
         if (Start_Menu.m_Instance is { } menu && menu.m_MenuPanel is { } hub) hub.SetActive(true);
-        if (UI_Controller.m_Instance is { } hud)
-        {
-            hud.gameObject.SetActive(true);
-            hud.EnablePlayerMovement();
-            Cursor.lockState = CursorLockMode.Locked;
-            Cursor.visible = false;
-        }
+        if (UI_Controller.m_Instance is { } hud) hud.gameObject.SetActive(true);
+        PanelStack.Closed(this);
         if (Global.playerController is { } player && player) player.SetProps();
         foreach (var panel in InventoryPanels) panel?.SetActive(false);
         m_Screen?.SetActive(false);

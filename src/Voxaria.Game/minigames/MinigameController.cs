@@ -207,11 +207,9 @@ public sealed class MinigameController : Component
     public void ShowHub(bool shown)
     {
         m_HubPanel?.SetActive(shown);
-        if (SceneManager.activeSceneIndex != SceneSwitch.MenuScene && UI_Controller.m_Instance is { } hud)
-        {
-            if (shown) hud.DisablePlayerMovement();
-            else if (OpenPanel is null) hud.EnablePlayerMovement();
-        }
+        // A panel over the game (or the menu): the cursor is free while it is open and Escape closes it.
+        if (shown) PanelStack.Held(this, () => ShowHub(false));
+        else PanelStack.Closed(this);
     }
 
     /// <summary>The panel template of a minigame: the hub's own list first, then the registered ones.</summary>
@@ -237,6 +235,7 @@ public sealed class MinigameController : Component
         }
         var go = Templates.Instantiate(template, m_PanelParent ?? transform);
         OpenPanel = go.GetComponentInChildren<MinigamePanel>(true);
+        if (OpenPanel is { } opened) PanelStack.Held(opened, opened.OnBackBtnClick);
         // The cooldown a later payout starts is the one of the panel that opened.
         CurrentMinigameTimestamp = LastRunKey(minigameType);
         Log.Info("Opened the minigame " + minigameType);
@@ -246,6 +245,7 @@ public sealed class MinigameController : Component
     internal void PanelClosed(MinigamePanel panel)
     {
         if (OpenPanel == panel) OpenPanel = null;
+        PanelStack.Closed(panel);
     }
 
     /// <summary>Starts the cooldown of the minigame opened last.</summary>

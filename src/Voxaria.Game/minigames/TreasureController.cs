@@ -45,7 +45,6 @@ public sealed class TreasureController : Component
     public Func<bool> VideoReady = static () => MobileAdsController.instance?.CanShowRewardedVideo() == true;
 
     private bool m_Opened, m_Tripled;
-    private CursorLockMode m_CursorLock;
 
     protected override void Awake()
     {
@@ -230,22 +229,9 @@ public sealed class TreasureController : Component
 
     private void HoldPlayer(bool hold)
     {
-        if (UI_Controller.m_Instance is { } hud)
-        {
-            if (hold) hud.DisablePlayerMovement();
-            else hud.EnablePlayerMovement();
-        }
-        if (hold)
-        {
-            m_CursorLock = Cursor.lockState;
-            Cursor.lockState = CursorLockMode.None;
-            Cursor.visible = true;
-        }
-        else
-        {
-            Cursor.lockState = m_CursorLock;
-            Cursor.visible = m_CursorLock != CursorLockMode.Locked;
-        }
+        // Escape closes the chest as its close button does (the chest is lost).
+        if (hold) PanelStack.Held(this, OnCloseChestMenu);
+        else PanelStack.Closed(this);
     }
 
     private static void SetText(Component? holder, int value) => SetText(holder?.gameObject, value);

@@ -89,9 +89,12 @@ public sealed class AdAdapterTests : IDisposable
         m_Run.Start(consent: false);
         var screen = GameObject.Find("AdsOverlay")!.GetComponent<SimulatedAdScreen>()!;
         Assert.True(screen.ConsentShown);
+        Assert.True(PanelStack.IsOpen(screen), "the ad screen frees the cursor on its own instead of joining the panels");
+        Assert.False(PanelStack.CloseTop() && !screen.ConsentShown, "Escape skipped the ad screen's question");
         Assert.Null(m_Run.Hub.isInitialized);
         GameObject.Find("BtnConsentDecline")!.GetComponent<Voxaria.Platform.UI.Button>()!.onClick.Invoke();
         Assert.False(screen.ConsentShown);
+        Assert.False(PanelStack.IsOpen(screen));
         Assert.True(m_Run.Hub.isInitialized);
         Assert.Equal(SimulatedAdNetwork.ConsentDeclined, Prefs.GetInt(SimulatedAdNetwork.ConsentKey));
         Assert.True(screen.BannerShown);

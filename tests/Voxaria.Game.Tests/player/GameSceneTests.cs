@@ -171,6 +171,42 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(pitch, player.PlayerCharacter.cameraRotator.rotationX, 3);
     }
 
+    [Theory]
+    [InlineData("character")]
+    [InlineData("minigames")]
+    [InlineData("treasure chest")]
+    public void A_screen_opened_over_the_block_menu_joins_the_panels_Escape_closes_it_and_the_block_menu_keeps_the_cursor(string screen)
+    {
+        LandedPlayer();
+        var shop = ShopController.m_Instance!;
+        Tap(KeyCode.I);
+        Assert.True(shop.m_MenuPanel!.activeSelf);
+        Func<bool> open = screen switch
+        {
+            "character" => () => CharacterCustomizationController.m_Instance!.panelIsOpen,
+            "minigames" => () => MinigameController.Instance!.m_HubPanel!.activeSelf,
+            _ => () => TreasureController.m_Instance!.IsHandlingChest,
+        };
+        switch (screen)
+        {
+            case "character": CharacterCustomizationController.m_Instance!.OpenPanel(); break;
+            case "minigames": MinigameController.Instance!.ShowHub(true); break;
+            default: Assert.True(TreasureController.m_Instance!.ShowTreasureMenu(2)); break;
+        }
+        m_Host.Step();
+        Assert.True(open());
+        Assert.Equal(2, PanelStack.Count);
+        Assert.True(Free);
+
+        Tap(KeyCode.Escape);
+        Assert.False(open(), "Escape left the " + screen + " open");
+        Assert.True(Free, "closing the " + screen + " locked the cursor over the block menu");
+        Assert.True(shop.m_MenuPanel.activeSelf);
+        Tap(KeyCode.Escape);
+        Assert.True(Locked);
+        Assert.Equal(0, PanelStack.Count);
+    }
+
     [Fact]
     public void Closing_the_quit_question_gives_the_player_back()
     {

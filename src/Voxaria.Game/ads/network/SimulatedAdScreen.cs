@@ -21,8 +21,6 @@ public sealed class SimulatedAdScreen : Component
     private Action<bool>? m_ConsentAnswer;
     private int m_Pauses;
     private float m_TimeScale = 1f;
-    private CursorLockMode m_CursorLock;
-    private bool m_CursorVisible;
 
     public bool AdShown => m_Modal && m_Modal!.activeSelf;
     public bool ConsentShown => m_Consent && m_Consent!.activeSelf;
@@ -76,10 +74,7 @@ public sealed class SimulatedAdScreen : Component
         if (m_Pauses++ > 0) return;
         m_TimeScale = Time.timeScale;
         Time.timeScale = 0f;
-        m_CursorLock = Cursor.lockState;
-        m_CursorVisible = Cursor.visible;
-        Cursor.lockState = CursorLockMode.None;
-        Cursor.visible = true;
+        PanelStack.Held(this); // Escape does not skip an ad
     }
 
     private void Close(GameObject panel)
@@ -89,8 +84,7 @@ public sealed class SimulatedAdScreen : Component
         if (--m_Pauses > 0) return;
         m_Pauses = 0;
         Time.timeScale = m_TimeScale;
-        Cursor.lockState = m_CursorLock;
-        Cursor.visible = m_CursorVisible;
+        PanelStack.Closed(this);
     }
 
     protected override void OnDestroy()
