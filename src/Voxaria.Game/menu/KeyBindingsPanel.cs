@@ -41,6 +41,7 @@ public sealed class KeyBindingsPanel : Component
         StopWaiting();
         m_Panel!.SetActive(false);
         Prefs.Flush();
+        UI_Controller.m_Instance?.RefreshKeyHints();
         PanelStack.Closed(m_Panel);
     }
 

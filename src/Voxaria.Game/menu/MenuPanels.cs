@@ -99,6 +99,7 @@ internal sealed partial class MenuPanels(Start_Menu menu, Transform root)
         var field = Field(window, "InpWorldName", "Type a name", new Vector2(100f, 210f), new Vector2(680f, 90f), NameLimit);
         field.onValueChanged.AddListener(_ => menu.OnChangeWorldName());
         field.onEndEdit.AddListener(_ => menu.CorrectWorldName());
+        field.keepFocusOnEnter = true; // Enter settles the name and typing goes on
         menu.m_CreateHint = Label(window, "", new Vector2(100f, 145f), new Vector2(900f, 44f), 26);
 
         Label(window, "Size", new Vector2(-360f, 70f), new Vector2(300f, 60f), 34, TextAnchor.MiddleLeft);
@@ -194,6 +195,8 @@ internal sealed partial class MenuPanels(Start_Menu menu, Transform root)
     public void BuildDeleteQuestion()
     {
         var panel = Overlay("DeleteConfirmPanel", root);
+        // Opaque: the list behind must not show around the question.
+        panel.GetComponent<Image>()!.color = new Color(Shade.r, Shade.g, Shade.b, 1f);
         var window = Box("Window", panel.transform, Vector2.Zero, new Vector2(900f, 420f), Window).transform;
         var text = Label(window, "", new Vector2(0f, 70f), new Vector2(820f, 200f), 40);
         TextButton(window, "BtnConfirmDelete", "Delete", new Vector2(180f, -120f), new Vector2(280f, 100f), menu.DeleteSelectedWorld, Danger);

@@ -16,6 +16,7 @@ public sealed partial class Start_Menu
     public Template? m_PF_WorldName;
     public Sprite? m_SelectedWorldBtnSprite;
     public Color m_SelectedWorldBtnColor = new(1f, 0.85f, 0.35f, 1f);
+    public static readonly Color SelectedWorldTextColor = new(0.12f, 0.10f, 0.06f);
     public Button? m_Btn_LoadWorld, m_Btn_DeleteWorld;
     /// <summary>The question asked before a world is deleted, with its text label.</summary>
     public GameObject? m_DeleteConfirmPanel;
@@ -105,11 +106,14 @@ public sealed partial class Start_Menu
         {
             old.sprite = m_WorldBtnSprite;
             old.color = m_WorldBtnColor;
+            if (old.GetComponentInChildren<Text>() is { } oldLabel) oldLabel.color = MenuWidgets.TextColor;
         }
         if (btnWorld.GetComponent<Image>() is { } image)
         {
             image.sprite = m_SelectedWorldBtnSprite ?? image.sprite;
             image.color = m_SelectedWorldBtnColor;
+            // Dark on the light selection colour: white on yellow cannot be read.
+            if (image.GetComponentInChildren<Text>() is { } label) label.color = SelectedWorldTextColor;
         }
         m_SelectedBtnWorld = btnWorld;
         SetWorldButtons(true);

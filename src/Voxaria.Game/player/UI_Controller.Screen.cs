@@ -88,8 +88,13 @@ public sealed partial class UI_Controller
 
             hud.BuildHotbar(main);
 
-            var keys = UiObjects.Create("KeyHints", main.transform, Vector2.Zero, Vector2.Zero, new Vector2(520f, 40f), new Vector2(1000f, 50f));
-            MenuSkin.Label(keys, "Hold left button: place   Right button: break   Space: jump", 26, TextAnchor.MiddleLeft).color = new Color(1f, 1f, 1f, 0.7f);
+            // A dark backing under the hint: white text alone cannot be read on bright grass or snow.
+            var keys = UiObjects.Create("KeyHints", main.transform, Vector2.Zero, Vector2.Zero, new Vector2(400f, 40f), new Vector2(760f, 46f));
+            keys.gameObject.AddComponent<Image>().color = KeyHintBacking;
+            keys.gameObject.GetComponent<Image>()!.raycastTarget = false;
+            var hintText = MenuSkin.Label(UiObjects.CreateStretched("Text", keys.transform), KeyHintText(), 26, TextAnchor.MiddleCenter);
+            hintText.color = Color.white;
+            hud.m_KeyHintText = hintText;
             hud.m_KeyHints = keys.gameObject;
 
             hud.BuildBannerPanel(canvasRt);
@@ -106,6 +111,17 @@ public sealed partial class UI_Controller
     }
 
     private GameObject? m_KeyHints;
+    public Text? m_KeyHintText;
+    public static readonly Color KeyHintBacking = new(0f, 0f, 0f, 0.6f);
+
+    /// <summary>The hint line under the hotbar, naming the jump key as bound.</summary>
+    public static string KeyHintText() => "Hold left button: place   Right button: break   " + KeyBindings.Name(KeyBindings.Key(GameAction.Jump)) + ": jump";
+
+    /// <summary>The key bindings changed: the hint names the keys as they are now.</summary>
+    public void RefreshKeyHints()
+    {
+        if (m_KeyHintText) m_KeyHintText!.text = KeyHintText();
+    }
 
     private void HoldButton(RectTransform parent, string name, string label, Vector2 anchor, Vector2 position, Action<bool> action)
     {

@@ -27,6 +27,18 @@ public sealed class InputField : Selectable, IPointerClickHandler
     public LineType lineType { get; set; } = LineType.SingleLine;
     public bool isFocused { get; private set; }
 
+    /// <summary>
+    /// Enter (single line) ends the edit — <see cref="onEndEdit"/> fires — but keeps the keyboard,
+    /// so typing goes on in the field; Escape and clicking elsewhere still let it go.
+    /// </summary>
+    public bool keepFocusOnEnter { get; set; }
+
+    // The first character shown: a text wider than the field scrolls so the caret stays in view.
+    private int m_FirstShown;
+
+    /// <summary>Index of the first character the label shows (above 0 once the text is scrolled).</summary>
+    public int firstShownIndex => m_FirstShown;
+
     /// <summary>Seconds per caret blink cycle; the renderer reads <see cref="caretVisible"/>.</summary>
     public float caretBlinkRate { get; set; } = 0.85f;
 
@@ -101,7 +113,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         height = 0f;
         if (m_TextComponent is not { } label) return Vector2.Zero;
         var measurer = TextMeasuring.Current;
-        string before = m_Text[..m_Caret];
+        string before = m_Text[Math.Min(m_FirstShown, m_Caret)..m_Caret];
         var layout = TextLayout.Build([new TextRun(before + "|", label.color)], label.fontSize, label.rectTransform.rect,
             label.alignment, label.horizontalOverflow, VerticalWrapMode.Overflow, label.lineSpacing, measurer);
         height = measurer.LineHeight(label.fontSize);
@@ -184,6 +196,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     private void Enter()
     {
         if (lineType == LineType.MultiLineNewline) Insert('\n');
+        else if (keepFocusOnEnter) onEndEdit.Invoke(m_Text);
         else EndEditAndDeselect();
     }
 
@@ -191,6 +204,33 @@ public sealed class InputField : Selectable, IPointerClickHandler
     {
         DeactivateInputField();
         if (UiEventSystem.current is { } es && es.currentSelectedGameObject == gameObject) es.SetSelectedGameObject(null);
+    }
+
+    /// <summary>
+    /// The part of a single-line text that fits the label's width with the caret in it: the start
+    /// moves right while the caret would fall past the right edge and back left while there is room.
+    /// </summary>
+    private string Shown(Text label)
+    {
+        float width = label.rectTransform.rect.width;
+        if (lineType != LineType.SingleLine || width <= 0f)
+        {
+            m_FirstShown = 0;
+            return m_Text;
+        }
+        var measurer = TextMeasuring.Current;
+        float size = label.fontSize;
+        bool Fits(int from, int to) => measurer.MeasureWidth(m_Text[from..to], size) <= width;
+        int caret = Math.Clamp(m_Caret, 0, m_Text.Length);
+        int first = Math.Clamp(m_FirstShown, 0, caret);
+        while (first < caret && !Fits(first, caret)) first++;
+        while (first > 0 && Fits(first - 1, m_Text.Length)) first--;
+        if (first > 0 && first < m_Text.Length && char.IsLowSurrogate(m_Text[first])) first++; // never half an emoji
+        int end = caret;
+        while (end < m_Text.Length && Fits(first, end + 1)) end++;
+        if (end < m_Text.Length && end > first && char.IsHighSurrogate(m_Text[end - 1])) end--;
+        m_FirstShown = first;
+        return m_Text[first..Math.Max(first, end)];
     }
 
     private void Edit(string newText, int caret)
@@ -218,7 +258,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     private void UpdateLabel()
     {
-        if (m_TextComponent is { } label && label.text != m_Text) label.text = m_Text;
+        if (m_TextComponent is { } label && Shown(label) is var shown && label.text != shown) label.text = shown;
         if (placeholder is { } p && p.enabled != (m_Text.Length == 0)) p.enabled = m_Text.Length == 0;
     }
 }

@@ -386,6 +386,23 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_hint_line_is_white_on_a_dark_backing_and_names_the_jump_key_as_bound()
+    {
+        LandedPlayer();
+        var hints = GameObject.Find("KeyHints")!;
+        var backing = hints.GetComponent<Image>();
+        Assert.NotNull(backing);
+        Assert.True(backing!.color.a >= 0.5f && backing.color.r + backing.color.g + backing.color.b < 0.6f, "no dark backing under the hint");
+        var text = hints.GetComponentInChildren<Text>()!;
+        Assert.Equal(1f, text.color.a);
+        Assert.EndsWith("Space: jump", text.text);
+        KeyBindings.TryBind(GameAction.Jump, KeyCode.J, out _);
+        PauseMenu.m_Instance!.m_Options!.m_Keys!.Show();
+        PauseMenu.m_Instance.m_Options.m_Keys.Hide();
+        Assert.EndsWith("J: jump", text.text);
+    }
+
+    [Fact]
     public void Number_keys_and_the_wheel_choose_the_hotbar_slot_in_the_hand_and_the_middle_button_picks_the_aimed_block()
     {
         var player = LandedPlayer();

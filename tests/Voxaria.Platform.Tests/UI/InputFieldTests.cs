@@ -27,6 +27,42 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void AFieldNarrowerThanItsTextScrollsToKeepTheCaretInViewAndEnterCanKeepTheKeyboard()
+    {
+        using var ui = new UiScene();
+        var (field, label, _, ends) = MakeField(ui);
+        label.fontSize = 20; // 10 units a character
+        label.rectTransform.sizeDelta = new Vector2(100f, 40f); // ten characters
+        field.keepFocusOnEnter = true;
+        ClickAt(ui, 960, 540);
+        ui.Host.Input.TypedText = "abcdefghijklmnop";
+        ui.Host.Step();
+        ui.Host.Input.TypedText = "";
+        Assert.Equal("abcdefghijklmnop", field.text);
+        Assert.Equal("ghijklmnop", label.text); // the end, where the caret is
+        Assert.Equal(6, field.firstShownIndex);
+
+        ui.Host.Input.Press(KeyCode.Home);
+        ui.Host.Step();
+        ui.Host.Input.Release(KeyCode.Home);
+        Assert.Equal("abcdefghij", label.text);
+        ui.Host.Input.Press(KeyCode.End);
+        ui.Host.Step();
+        ui.Host.Input.Release(KeyCode.End);
+        Assert.Equal("ghijklmnop", label.text);
+
+        ui.Host.Input.Press(KeyCode.Return);
+        ui.Host.Step();
+        ui.Host.Input.Release(KeyCode.Return);
+        Assert.Equal(["abcdefghijklmnop"], ends);
+        Assert.True(field.isFocused, "Enter took the keyboard away");
+        ui.Host.Input.TypedText = "q";
+        ui.Host.Step();
+        Assert.Equal("abcdefghijklmnopq", field.text);
+        Assert.Equal("hijklmnopq", label.text);
+    }
+
+    [Fact]
     public void TypingBackspaceAndEnterEditAndEnd()
     {
         using var ui = new UiScene();
