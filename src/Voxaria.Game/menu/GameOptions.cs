@@ -42,8 +42,33 @@ public static class GameOptions
         set => Prefs.SetInt(InvertYKey, value ? 1 : 0);
     }
 
-    /// <summary>The view distances offered, in chunks, one per quality level.</summary>
-    public static int[] ViewDistances => [ChunkSpawnDistance(0), ChunkSpawnDistance(1), ChunkSpawnDistance(2)];
+    /// <summary>The view distances, in chunks, one per quality level (the options offer those the machine can hold).</summary>
+    public static int[] ViewDistances => [4, 6, 8, 12, 16];
+
+    /// <summary>What one loaded chunk is reckoned to take (blocks, mesh, its copy on the graphics card, colliders).</summary>
+    public const long BytesPerChunk = 256 * 1024;
+
+    /// <summary>Chunks reckoned in each column around the player.</summary>
+    public const int ChunksHigh = 8;
+
+    /// <summary>
+    /// The highest quality level whose square of chunks fits in half of <paramref name="availableBytes"/>;
+    /// level 0 at the least. Unknown memory (0 or less) gives level 2 (8 chunks).
+    /// </summary>
+    public static int HighestQualityFor(long availableBytes)
+    {
+        if (availableBytes <= 0) return 2;
+        int highest = 0;
+        for (int q = 1; q < QualityLevels; q++)
+        {
+            long side = 2L * ChunkSpawnDistance(q) + 1;
+            if (side * side * ChunksHigh * BytesPerChunk <= availableBytes / 2) highest = q;
+        }
+        return highest;
+    }
+
+    /// <summary>The highest quality level this machine's memory holds.</summary>
+    public static int HighestQuality => HighestQualityFor(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes);
 
     public const int DefaultQuality = 1;
     public const int PowerSaveFrameRate = 30;
@@ -69,7 +94,7 @@ public static class GameOptions
     }
 
     /// <summary>How many quality levels (and buttons) there are.</summary>
-    public const int QualityLevels = 3;
+    public const int QualityLevels = 5;
 
     /// <summary>The stored quality, kept to the levels that exist: anything else is logged and read as the default level.</summary>
     public static int Quality
@@ -77,9 +102,16 @@ public static class GameOptions
         get
         {
             int stored = Prefs.GetInt(QualityKey, DefaultQuality);
-            if (stored >= 0 && stored < QualityLevels) return stored;
-            Log.Warning("\"Quality\" holds " + stored + ", which has no quality level; using " + DefaultQuality + ".");
-            return DefaultQuality;
+            if (stored < 0 || stored >= QualityLevels)
+            {
+                Log.Warning("\"Quality\" holds " + stored + ", which has no quality level; using " + DefaultQuality + ".");
+                stored = DefaultQuality;
+            }
+            int highest = HighestQuality;
+            if (stored <= highest) return stored;
+            Log.Warning("A view distance of " + ChunkSpawnDistance(stored) + " chunks needs more memory than this machine has; using "
+                        + ChunkSpawnDistance(highest) + ".");
+            return highest;
         }
     }
 
@@ -87,7 +119,7 @@ public static class GameOptions
     public static float Sensitivity(float fallback) => Prefs.GetFloat(SensitivityKey, fallback);
 
     /// <summary>How far the game scene spawns chunks for a quality level.</summary>
-    public static int ChunkSpawnDistance(int quality) => quality * 2 + 4;
+    public static int ChunkSpawnDistance(int quality) => ViewDistances[Math.Clamp(quality, 0, QualityLevels - 1)];
 
     /// <summary>The frame rate used when the display reports no usable refresh rate.</summary>
     public const int FallbackFrameRate = 60;

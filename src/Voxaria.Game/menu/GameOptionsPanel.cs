@@ -95,6 +95,27 @@ public sealed class GameOptionsPanel : Component
         Prefs.SetInt(GameOptions.AudioOnKey, Global.bAudioOn ? 1 : 0);
     }
 
+    /// <summary>
+    /// One button per view distance, labelled in chunks, in a row at <paramref name="y"/>; distances
+    /// this machine's memory cannot hold are left out (their buttons stay hidden).
+    /// </summary>
+    public static List<Button> DistanceButtons(Transform window, string prefix, float y, Action<int> onPick)
+    {
+        var buttons = new List<Button>();
+        var distances = GameOptions.ViewDistances;
+        int highest = GameOptions.HighestQuality;
+        for (int i = 0; i < distances.Length; i++)
+        {
+            int quality = i;
+            string text = distances[i] + " chunks";
+            var button = Switch(window, prefix + i, text, text, new Vector2(-140f + i * 160f, y), new Vector2(150f, 76f), _ => onPick(quality));
+            foreach (var label in button.GetComponentsInChildren<Text>(true)) label.fontSize = 26;
+            button.gameObject.SetActive(i <= highest);
+            buttons.Add(button);
+        }
+        return buttons;
+    }
+
     /// <summary>Builds the panel (hidden) under <paramref name="parent"/>.</summary>
     public static GameOptionsPanel Build(Transform parent)
     {
@@ -115,14 +136,7 @@ public sealed class GameOptionsPanel : Component
         options.m_FieldOfView.onValueChanged.AddListener(options.OnFieldOfView);
 
         RowLabel("View distance", 120f);
-        var distances = GameOptions.ViewDistances;
-        for (int i = 0; i < distances.Length; i++)
-        {
-            int quality = i;
-            string text = distances[i] + " chunks";
-            options.m_DistanceBtns.Add(Switch(window, "BtnDistance_" + i, text, text, new Vector2(60f + i * 200f, 120f), new Vector2(190f, 80f),
-                _ => options.OnDistance(quality)));
-        }
+        options.m_DistanceBtns.AddRange(DistanceButtons(window, "BtnDistance_", 120f, options.OnDistance));
 
         RowLabel("Look speed", 10f);
         options.m_LookSpeed = HorizontalSlider(window, "SliderLookSpeed", new Vector2(200f, 10f), new Vector2(400f, 24f),

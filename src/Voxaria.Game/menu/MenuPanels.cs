@@ -148,18 +148,11 @@ internal sealed partial class MenuPanels(Start_Menu menu, Transform root)
         // The quality levels are the view distances, shown in chunks.
         RowLabel("View distance", -10f);
         menu.m_QualityBtns.Clear();
-        var distances = GameOptions.ViewDistances;
-        for (int i = 0; i < distances.Length; i++)
+        menu.m_QualityBtns.AddRange(GameOptionsPanel.DistanceButtons(window, "BtnQuality_", -10f, index =>
         {
-            int index = i;
-            string text = distances[i] + " chunks";
-            menu.m_QualityBtns.Add(Switch(window, "BtnQuality_" + i, text, text,
-                new Vector2(40f + i * 190f, -10f), new Vector2(180f, 76f), _ =>
-                {
-                    menu.SetQuality(index);
-                    menu.OptionsChanged();
-                }));
-        }
+            menu.SetQuality(index);
+            menu.OptionsChanged();
+        }));
 
         RowLabel("Field of view", -100f);
         var fov = HorizontalSlider(window, "SliderFieldOfView", new Vector2(200f, -100f), new Vector2(360f, 24f), GameOptions.MinFieldOfView,

@@ -148,6 +148,27 @@ public class OptionFaultTests : IDisposable
     public void Dispose() => m_Run.Dispose();
 
     [Theory]
+    [InlineData(0L, 2)] // memory unknown: 8 chunks
+    [InlineData(512L << 20, 0)]
+    [InlineData(1L << 30, 1)]
+    [InlineData(2L << 30, 2)]
+    [InlineData(3L << 30, 3)]
+    [InlineData(8L << 30, 4)]
+    public void The_view_distance_goes_as_far_as_half_the_memory_holds(long available, int highest)
+        => Assert.Equal(highest, GameOptions.HighestQualityFor(available));
+
+    [Fact]
+    public void The_options_offer_the_view_distances_this_machine_holds_in_chunks()
+    {
+        Assert.Equal([4, 6, 8, 12, 16], GameOptions.ViewDistances);
+        var menu = m_Run.OpenMenu();
+        menu.EnableOptions(true);
+        int highest = GameOptions.HighestQuality;
+        Assert.Equal(Enumerable.Range(0, GameOptions.QualityLevels).Select(i => i <= highest),
+            menu.m_QualityBtns.Select(b => b.gameObject.activeSelf));
+    }
+
+    [Theory]
     [InlineData(999, 1)]
     [InlineData(-3, 1)]
     [InlineData(2, 2)]
