@@ -23,6 +23,8 @@ public sealed class PlayerControlsEndToEndTests(ITestOutputHelper output)
     private static readonly (int x, int y) Tab1 = At(597f, 860f), FirstBlock = (247, 245);
     // Pause menu buttons, and the right end of the field-of-view slider in its options.
     private static readonly (int x, int y) Resume = At(960f, 680f), Options = At(960f, 560f), WideView = At(1355f, 770f);
+    // The options' Controls button, and the key of "Walk forward" in the controls panel.
+    private static readonly (int x, int y) Controls = At(1130f, 200f), ForwardKey = At(770f, 900f);
 
     [SkippableFact]
     public void Block_menu_pause_menu_options_hotbar_pick_block_and_F3_work_with_the_real_mouse_and_keys()
@@ -55,6 +57,12 @@ public sealed class PlayerControlsEndToEndTests(ITestOutputHelper output)
             +5 screenshot {Shot("pause")}
             wait shown SliderFieldOfView
             +5 screenshot {Shot("options")}
+            wait shown KeyBindingsPanel
+            +5 screenshot {Shot("controls")}
+            wait log "Key for Walk forward bound to Z"
+            +5 screenshot {Shot("rebound")}
+            wait hidden KeyBindingsPanel
+            +5 screenshot {Shot("controls-closed")}
             wait hidden SliderFieldOfView
             +5 screenshot {Shot("back")}
             wait hidden BtnResume
@@ -103,6 +111,17 @@ public sealed class PlayerControlsEndToEndTests(ITestOutputHelper output)
         After("options");
         input.ClickAt(WideView.x, WideView.y);
         Thread.Sleep(300);
+        // Controls: click the forward key and press Z; S (walking back has it) is refused first; Escape closes the panel.
+        input.ClickAt(Controls.x, Controls.y);
+        After("controls");
+        input.ClickAt(ForwardKey.x, ForwardKey.y);
+        Thread.Sleep(300);
+        input.Tap("s");
+        Thread.Sleep(300);
+        input.Tap("z");
+        After("rebound");
+        input.Tap("Escape");
+        After("controls-closed");
         input.Tap("Escape");
         After("back");
         input.ClickAt(Resume.x, Resume.y);
@@ -123,6 +142,8 @@ public sealed class PlayerControlsEndToEndTests(ITestOutputHelper output)
         Assert.True(SavedWorld.CountVoxels(SavedWorld.Folder(run.DataDir, World), Planks) > 0, "no planks placed with the real mouse");
         float fov = run.ReadPrefs(p => p.GetFloat("FieldOfView", 0f));
         Assert.InRange(fov, 100f, 110f);
+        Assert.Equal("Z", run.ReadPrefs(p => p.GetString("Key.Forward", "")));
+        Assert.Equal("", run.ReadPrefs(p => p.GetString("Key.Back", "")));
         Assert.Equal(0, run.ReadPrefs(p => p.GetInt("Flying", 0)));
         string slots = run.ReadPrefs(p => p.GetString("Hotbar", ""));
         int selected = run.ReadPrefs(p => p.GetInt("HotbarSlot", -1));

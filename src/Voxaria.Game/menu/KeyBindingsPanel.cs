@@ -120,25 +120,26 @@ public sealed class KeyBindingsPanel : Component
     {
         var holder = UiObjects.CreateStretched("KeyBindings", parent);
         var panel = Overlay("KeyBindingsPanel", holder.transform);
-        var window = Box("Window", panel.transform, Vector2.Zero, new Vector2(1560f, 980f), new Color(Window.r, Window.g, Window.b, 1f)).transform;
+        // Raised a little, so the banner strip at the bottom edge never covers its buttons.
+        var window = Box("Window", panel.transform, new Vector2(0f, 50f), new Vector2(1560f, 860f), new Color(Window.r, Window.g, Window.b, 1f)).transform;
         var bindings = holder.gameObject.AddComponent<KeyBindingsPanel>();
         bindings.m_Panel = panel;
-        Label(window, "Controls", new Vector2(0f, 430f), new Vector2(1000f, 70f), 50);
+        Label(window, "Controls", new Vector2(0f, 375f), new Vector2(1000f, 64f), 48);
         foreach (var entry in KeyBindings.Entries)
         {
             int i = (int)entry.Action;
             float x = i < RowsPerColumn ? -390f : 390f;
-            float y = 360f - (i % RowsPerColumn) * 46f;
-            Label(window, entry.Label, new Vector2(x - 110f, y), new Vector2(340f, 44f), 28, TextAnchor.MiddleLeft);
+            float y = 310f - (i % RowsPerColumn) * 40f;
+            Label(window, entry.Label, new Vector2(x - 110f, y), new Vector2(340f, 38f), 28, TextAnchor.MiddleLeft);
             var action = entry.Action;
-            var button = TextButton(window, RowButtonPrefix + entry.Action, "", new Vector2(x + 200f, y), new Vector2(220f, 42f),
+            var button = TextButton(window, RowButtonPrefix + entry.Action, "", new Vector2(x + 200f, y), new Vector2(220f, 36f),
                 () => bindings.Wait(action), ButtonQuiet, 28);
             bindings.m_Rows.Add((button, button.GetComponentInChildren<Text>()!));
         }
-        bindings.m_Message = Label(window, "", new Vector2(0f, -345f), new Vector2(1460f, 50f), 30, name: "KeyBindingsMessage");
-        TextButton(window, "BtnResetKeys", "Reset to defaults", new Vector2(-220f, -420f), new Vector2(380f, 80f), bindings.ResetToDefaults,
+        bindings.m_Message = Label(window, "", new Vector2(0f, -295f), new Vector2(1460f, 44f), 30, name: "KeyBindingsMessage");
+        TextButton(window, "BtnResetKeys", "Reset to defaults", new Vector2(-220f, -370f), new Vector2(380f, 70f), bindings.ResetToDefaults,
             Danger, 32);
-        TextButton(window, "BtnKeysBack", "Back", new Vector2(220f, -420f), new Vector2(300f, 80f), bindings.Hide, ButtonQuiet, 32);
+        TextButton(window, "BtnKeysBack", "Back", new Vector2(220f, -370f), new Vector2(300f, 70f), bindings.Hide, ButtonQuiet, 32);
         panel.SetActive(false);
         return bindings;
     }

@@ -129,54 +129,54 @@ internal sealed partial class MenuPanels(Start_Menu menu, Transform root)
     public void BuildOptions()
     {
         var panel = Overlay("OptionsPanel", root);
-        var window = Box("Window", panel.transform, Vector2.Zero, new Vector2(1200f, 1040f), Window).transform;
-        Label(window, "Options", new Vector2(0f, 450f), new Vector2(1000f, 80f), 56);
+        var window = Box("Window", panel.transform, Vector2.Zero, new Vector2(1200f, 900f), Window).transform;
+        Label(window, "Options", new Vector2(0f, 385f), new Vector2(1000f, 80f), 52);
 
         void RowLabel(string text, float y) => Label(window, text, new Vector2(-280f, y), new Vector2(500f, 60f), 36, TextAnchor.MiddleLeft);
 
         Button SwitchRow(string name, string text, float y)
         {
             RowLabel(text, y);
-            return Switch(window, name, "On", "Off", new Vector2(300f, y), new Vector2(220f, 76f), menu.ChangeBtnValue);
+            return Switch(window, name, "On", "Off", new Vector2(300f, y), new Vector2(220f, 70f), menu.ChangeBtnValue);
         }
 
-        menu.m_Btn_Sound = SwitchRow("BtnSound", "Sound", 350f);
-        menu.m_Btn_Notifications = SwitchRow("BtnNotifications", "Reminders", 260f);
-        menu.m_Btn_DayNight = SwitchRow("BtnDayNight", "Day and night", 170f);
-        menu.m_Btn_FPS = SwitchRow("BtnPowerSave", "Power saving (30 fps)", 80f);
+        menu.m_Btn_Sound = SwitchRow("BtnSound", "Sound", 305f);
+        menu.m_Btn_Notifications = SwitchRow("BtnNotifications", "Reminders", 225f);
+        menu.m_Btn_DayNight = SwitchRow("BtnDayNight", "Day and night", 145f);
+        menu.m_Btn_FPS = SwitchRow("BtnPowerSave", "Power saving (30 fps)", 65f);
 
         // The quality levels are the view distances, shown in chunks.
-        RowLabel("View distance", -10f);
+        RowLabel("View distance", -15f);
         menu.m_QualityBtns.Clear();
-        menu.m_QualityBtns.AddRange(GameOptionsPanel.DistanceButtons(window, "BtnQuality_", -10f, index =>
+        menu.m_QualityBtns.AddRange(GameOptionsPanel.DistanceButtons(window, "BtnQuality_", -15f, index =>
         {
             menu.SetQuality(index);
             menu.OptionsChanged();
         }));
 
-        RowLabel("Field of view", -100f);
-        var fov = HorizontalSlider(window, "SliderFieldOfView", new Vector2(200f, -100f), new Vector2(360f, 24f), GameOptions.MinFieldOfView,
+        RowLabel("Field of view", -95f);
+        var fov = HorizontalSlider(window, "SliderFieldOfView", new Vector2(200f, -95f), new Vector2(360f, 24f), GameOptions.MinFieldOfView,
             GameOptions.MaxFieldOfView);
-        var fovValue = Label(window, "", new Vector2(460f, -100f), new Vector2(140f, 60f), 34, name: "FieldOfViewValue");
+        var fovValue = Label(window, "", new Vector2(460f, -95f), new Vector2(140f, 60f), 34, name: "FieldOfViewValue");
         fov.onValueChanged.AddListener(_ => menu.OnFieldOfViewChange(fovValue));
 
-        RowLabel("Look speed", -190f);
-        var slider = HorizontalSlider(window, "SliderSensitivity", new Vector2(200f, -190f), new Vector2(360f, 24f), SensitivityMin,
+        RowLabel("Look speed", -175f);
+        var slider = HorizontalSlider(window, "SliderSensitivity", new Vector2(200f, -175f), new Vector2(360f, 24f), SensitivityMin,
             SensitivityMax);
-        var value = Label(window, "", new Vector2(460f, -190f), new Vector2(140f, 60f), 34, name: "SensitivityValue");
+        var value = Label(window, "", new Vector2(460f, -175f), new Vector2(140f, 60f), 34, name: "SensitivityValue");
         slider.onValueChanged.AddListener(_ => menu.OnSensitivityChange(value));
 
-        menu.m_Btn_InvertY = SwitchRow("BtnInvertY", "Invert mouse Y", -280f);
+        menu.m_Btn_InvertY = SwitchRow("BtnInvertY", "Invert mouse Y", -255f);
 
         // Asks the ads consent question again; shown only when the ad network offers privacy options.
-        TextButton(window, "BtnPrivacy", "Ads privacy", new Vector2(420f, 450f), new Vector2(240f, 70f), () => { }, ButtonQuiet, 28)
+        TextButton(window, "BtnPrivacy", "Ads privacy", new Vector2(420f, 385f), new Vector2(240f, 64f), () => { }, ButtonQuiet, 28)
             .gameObject.AddComponent<global::Varn.Advertisement.MobileAdsPrivacyButton>();
-        TextButton(window, "BtnBack", "Back", new Vector2(-370f, -420f), new Vector2(260f, 100f), () => menu.EnableOptions(false),
+        TextButton(window, "BtnBack", "Back", new Vector2(-370f, -360f), new Vector2(260f, 90f), () => menu.EnableOptions(false),
             ButtonQuiet);
         var keys = KeyBindingsPanel.Build(root);
         menu.m_KeyBindings = keys;
-        TextButton(window, "BtnControls", "Controls", new Vector2(-50f, -420f), new Vector2(300f, 100f), keys.Show, ButtonQuiet);
-        menu.m_BtnApply = TextButton(window, "BtnApply", "Apply", new Vector2(310f, -420f), new Vector2(300f, 100f), menu.SaveOptions);
+        TextButton(window, "BtnControls", "Controls", new Vector2(-50f, -360f), new Vector2(300f, 90f), keys.Show, ButtonQuiet);
+        menu.m_BtnApply = TextButton(window, "BtnApply", "Apply", new Vector2(310f, -360f), new Vector2(300f, 90f), menu.SaveOptions);
 
         menu.m_OptionsPanel = panel;
         menu.m_SliderSensitivity = slider;

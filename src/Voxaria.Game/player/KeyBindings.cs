@@ -152,6 +152,7 @@ public static class KeyBindings
         key = Normal(key);
         Keys()[(int)action] = key;
         Prefs.SetString(EntryOf(action).PrefKey, key.ToString());
+        Log.Info("Key for " + EntryOf(action).Label + " bound to " + Name(key));
         return true;
     }
 
