@@ -26,6 +26,7 @@ public static class MenuScene
         var fallbackSky = BuildFallbackSky(root);
         var panels = new MenuPanels(menu, root);
         panels.BuildHub();
+        panels.BuildProPrompt(); // under every panel that opens over the hub
         panels.BuildWorldList();
         panels.BuildCreate();
         panels.BuildOptions();
@@ -37,7 +38,6 @@ public static class MenuScene
         LevelRewardPanel.Build();
         panels.BuildUpdatePanel();
         panels.BuildReviewQuestion();
-        panels.BuildProPrompt();
         BlockMenuScreen.Build();
         CustomizationScreen.Build();
         DailyGiftsScreen.Build(inGame: false); // the hub's gift and wheel buttons open it
