@@ -87,10 +87,10 @@ internal sealed partial class MenuPanels
         panel.SetActive(false);
     }
 
-    /// <summary>A small card at the left, between the level display and the minigames button: it covers none of the hub's buttons.</summary>
+    /// <summary>A small card below the hub's middle buttons, right of the outside links: it covers none of the hub's buttons or notes.</summary>
     public void BuildProPrompt()
     {
-        var card = UiObjects.Create("PROPromptPanel", root, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(270f, 60f), new Vector2(460f, 180f));
+        var card = UiObjects.Create("PROPromptPanel", root, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(40f, 245f), new Vector2(460f, 180f));
         card.gameObject.AddComponent<Image>().color = Window;
         Label(card.transform, "Voxaria Pro: no ads", new Vector2(0f, 45f), new Vector2(440f, 60f), 34);
         TextButton(card.transform, "BtnGoPro", "Have a look", new Vector2(-40f, -40f), new Vector2(260f, 70f), menu.GoToProVersion, fontSize: 30);
