@@ -419,15 +419,7 @@ public sealed class MeskThread
             if (g < Directions.Count && m_Cull)
             {
                 int side = s_TurnedSide[rotation * Directions.Count + g];
-                int n = side switch
-                {
-                    (int)Direction.up => i + p,
-                    (int)Direction.down => i - p,
-                    (int)Direction.right => i + 1,
-                    (int)Direction.left => i - 1,
-                    (int)Direction.forward => i + pp,
-                    _ => i - pp,
-                };
+                int n = NeighbourIndex(i, side, p, pp);
                 if (Hides((ushort)snap[n], side, in block)) continue;
             }
             if (faceKeys is not null && m_MergeKeys[keyBase + g] is var key and not 0)
@@ -529,15 +521,7 @@ public sealed class MeskThread
         }
         for (int d = 0; d < Directions.Count; d++)
         {
-            int n = d switch
-            {
-                (int)Direction.up => i + p,
-                (int)Direction.down => i - p,
-                (int)Direction.right => i + 1,
-                (int)Direction.left => i - 1,
-                (int)Direction.forward => i + pp,
-                _ => i - pp,
-            };
+            int n = NeighbourIndex(i, d, p, pp);
             if ((flags[(ushort)snap[n]] & BlockFlags.CubeCollider) != 0) continue;
             var side = sides[d];
             var outVerts = Grow(buffers.SolidColliderVertices, side.Vertices.Length);
@@ -695,4 +679,16 @@ public sealed class MeskThread
         var span = Grow(into, triangles.Length);
         for (int i = 0; i < triangles.Length; i++) span[i] = triangles[i] + offset;
     }
+
+    // The index of the cell next to cell i on a side, in a padded snapshot p cells wide (pp = p²).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static int NeighbourIndex(int i, int side, int p, int pp) => side switch
+    {
+        (int)Direction.up => i + p,
+        (int)Direction.down => i - p,
+        (int)Direction.right => i + 1,
+        (int)Direction.left => i - 1,
+        (int)Direction.forward => i + pp,
+        _ => i - pp,
+    };
 }
