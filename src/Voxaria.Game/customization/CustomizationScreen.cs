@@ -34,8 +34,7 @@ public static class CustomizationScreen
 
     private static CharacterCustomizationController Create(Transform? parent)
     {
-        var canvasRt = UiObjects.Create("CustomizationCanvas", parent);
-        canvasRt.gameObject.AddComponent<Canvas>().sortingOrder = SortingOrder;
+        var canvasRt = MenuWidgets.ScreenCanvas("CustomizationCanvas", parent, SortingOrder);
         var screen = UiObjects.CreateStretched("CustomizationScreen", canvasRt.transform).gameObject;
         var controller = new GameObject("CharacterCustomization", canvasRt.transform).AddComponent<CharacterCustomizationController>();
         controller.m_Screen = screen;

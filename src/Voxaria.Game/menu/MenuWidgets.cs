@@ -27,6 +27,14 @@ public static class MenuWidgets
     }
 
     /// <summary>A panel over the whole screen that darkens what lies behind and catches every click.</summary>
+    /// <summary>A screen's own canvas, drawn above the canvases of lower <paramref name="sortingOrder"/>.</summary>
+    public static RectTransform ScreenCanvas(string name, Transform? parent, int sortingOrder)
+    {
+        var rt = UiObjects.Create(name, parent);
+        rt.gameObject.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        return rt;
+    }
+
     public static GameObject Overlay(string name, Transform parent)
     {
         var rt = UiObjects.CreateStretched(name, parent);

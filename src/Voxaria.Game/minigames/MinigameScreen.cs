@@ -19,8 +19,7 @@ public static class MinigameScreen
         Runtime.BeginBuild();
         try
         {
-            var canvasRt = UiObjects.Create("MinigameCanvas", null);
-            canvasRt.gameObject.AddComponent<Canvas>().sortingOrder = SortingOrder;
+            var canvasRt = MenuWidgets.ScreenCanvas("MinigameCanvas", null, SortingOrder);
             var hubObject = new GameObject("MinigameController", canvasRt.transform);
             var hub = hubObject.AddComponent<MinigameController>();
 

@@ -21,8 +21,7 @@ public static class TreasureScreen
         Runtime.BeginBuild();
         try
         {
-            var canvasRt = UiObjects.Create("TreasureCanvas", null);
-            canvasRt.gameObject.AddComponent<Canvas>().sortingOrder = MinigameScreen.SortingOrder;
+            var canvasRt = MenuWidgets.ScreenCanvas("TreasureCanvas", null, MinigameScreen.SortingOrder);
             var treasures = new GameObject("TreasureController", canvasRt.transform).AddComponent<TreasureController>();
             treasures.m_TreasureObjects.AddRange([Coin, Chest(ETreasureType.bronzeChest), Chest(ETreasureType.silverChest), Chest(ETreasureType.goldChest)]);
 

@@ -17,8 +17,7 @@ public sealed partial class UI_Controller
         try
         {
             if (UiEventSystem.current is null) new GameObject("EventSystem", parent).AddComponent<UiEventSystem>();
-            var canvasRt = UiObjects.Create("HudCanvas", parent);
-            canvasRt.gameObject.AddComponent<Canvas>().sortingOrder = 10;
+            var canvasRt = MenuWidgets.ScreenCanvas("HudCanvas", parent, 10);
             var hud = canvasRt.gameObject.AddComponent<UI_Controller>();
 
             var water = UiObjects.CreateStretched("WaterEffect", canvasRt.transform);

@@ -24,8 +24,7 @@ public static class DailyGiftsScreen
         Runtime.BeginBuild();
         try
         {
-            var canvasRt = UiObjects.Create("GiftsCanvas", null);
-            canvasRt.gameObject.AddComponent<Canvas>().sortingOrder = SortingOrder;
+            var canvasRt = MenuWidgets.ScreenCanvas("GiftsCanvas", null, SortingOrder);
             var canvas = canvasRt.transform;
             var gifts = canvasRt.gameObject.AddComponent<DailyQuests>();
             gifts.m_InGame = inGame;

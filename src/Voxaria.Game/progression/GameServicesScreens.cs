@@ -33,8 +33,7 @@ public static class GameServicesScreens
         Runtime.BeginBuild();
         try
         {
-            var canvasRt = UiObjects.Create("GameServicesCanvas", parent);
-            canvasRt.gameObject.AddComponent<Canvas>().sortingOrder = 33;
+            var canvasRt = MenuWidgets.ScreenCanvas("GameServicesCanvas", parent, 33);
             var screens = new Screens();
             screens.Achievements = Panel(canvasRt.transform, "AchievementsPanel", "Achievements", 12, screens.AchievementRows, 62f);
             screens.Leaderboards = Panel(canvasRt.transform, "LeaderboardsPanel", "Leaderboards", 3, screens.LeaderboardRows, 110f);

@@ -13,8 +13,7 @@ public static class LevelRewardPanel
         Runtime.BeginBuild();
         try
         {
-            var canvasRt = UiObjects.Create("LevelRewardCanvas", parent);
-            canvasRt.gameObject.AddComponent<Canvas>().sortingOrder = 40;
+            var canvasRt = MenuWidgets.ScreenCanvas("LevelRewardCanvas", parent, 40);
             var holder = new GameObject("LevelReward", canvasRt.transform);
             var controller = holder.AddComponent<LevelRewardController>();
             var panel = Overlay("LevelRewardPanel", canvasRt.transform);

@@ -21,8 +21,7 @@ public static class QuestsScreen
         Runtime.BeginBuild();
         try
         {
-            var canvasRt = UiObjects.Create("QuestsCanvas", parent);
-            canvasRt.gameObject.AddComponent<Canvas>().sortingOrder = 30;
+            var canvasRt = MenuWidgets.ScreenCanvas("QuestsCanvas", parent, 30);
             var panel = Overlay("QuestsPanel", canvasRt.transform);
             var ui = panel.AddComponent<QuestsUI>();
             var window = Box("Window", panel.transform, new Vector2(0f, 40f), new Vector2(1640f, 900f), MenuWidgets.Window).transform;

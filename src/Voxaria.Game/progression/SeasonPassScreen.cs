@@ -21,8 +21,7 @@ public static class SeasonPassScreen
         Runtime.BeginBuild();
         try
         {
-            var canvasRt = UiObjects.Create("SeasonCanvas", parent);
-            canvasRt.gameObject.AddComponent<Canvas>().sortingOrder = 31;
+            var canvasRt = MenuWidgets.ScreenCanvas("SeasonCanvas", parent, 31);
             var panel = Overlay("SeasonPanel", canvasRt.transform);
             var ui = panel.AddComponent<SeasonGiftsController>();
             var window = Box("Window", panel.transform, Vector2.Zero, new Vector2(1700f, 980f), MenuWidgets.Window).transform;
