@@ -1,6 +1,6 @@
 namespace Voxaria.Desktop.Tests.Support;
 
-/// <summary>Reads a world folder the game saved: its region files, slot by slot, as the game writes them.</summary>
+/// <summary>Reads a world folder the game saved (its region files, slot by slot, as the game writes them) and writes small ones.</summary>
 public static class SavedWorld
 {
     /// <summary>The folder of world <paramref name="name"/> under a data folder.</summary>
