@@ -15,10 +15,14 @@ public sealed class BlockBehaviourEndToEndTests(BlockBehaviourEndToEndTests.Runs
 {
     private const ushort ClosedDoor = 128, OpenDoor = 129, DynamiteBlock = 154, WaterSource = 170, WhiteBanner = 155;
     private const ushort FirstWater = 170, LastWater = 193, Dirt = 16, Grass = 25, Stone = 1;
-    private const int FlatGroundTop = 7, SeaLevel = 10;
+    private const int FlatGroundTop = 7;
 
-    // A natural world whose spawn stands on a slope that drops one level per cell ahead, down to the sea.
-    private const int SlopeSeed = 8805;
+    // The slope's world: a hill of dirt under grass, level (top y 14) for z up to 3, then one level
+    // lower per cell ahead down to the flat ground (top y 7) from z 10. The player stands on top at
+    // x 8, z 2 and looks down the slope; no random plant grows in this stored chunk.
+    private static int SlopeTop(int z) => z <= 3 ? 14 : Math.Max(FlatGroundTop, 17 - z);
+    private static ushort SlopeWorldBlock(int x, int y, int z)
+        => y < SlopeTop(z) ? Dirt : y == SlopeTop(z) ? Grass : (ushort)0;
 
     // The banner's world: flat ground (grass on top at y 7) and a stone wall across z 8, four cells
     // ahead of the player, who stands in the middle of cell (4, 8, 4) (cells are centred on whole
@@ -107,7 +111,7 @@ public sealed class BlockBehaviourEndToEndTests(BlockBehaviourEndToEndTests.Runs
                 """, "--world", "Blast", "--flat");
 
             Pour = Owning(WaterSource);
-            Pour.SeedNewWorld("Slope", SlopeSeed);
+            SavedWorld.WriteFlatWorld(Pour.DataDir, "Slope", SlopeWorldBlock, (8f, 16f, 2f), 0f);
             PouredShot = Pour.PathFor("poured.png");
             Pour.StartScript($"""
                 {Arrive}
@@ -228,13 +232,13 @@ public sealed class BlockBehaviourEndToEndTests(BlockBehaviourEndToEndTests.Runs
         var run = Ready(runs.Pour);
         run.Finish(output);
         string folder = SavedWorld.Folder(run.DataDir, "Slope");
-        // Above the sea, near the spawn, every water cell comes from the one poured.
-        var water = SavedWorld.Voxels(folder, id => id is >= FirstWater and <= LastWater)
-            .Where(v => v.y > SeaLevel && Math.Abs(v.x) <= 12 && Math.Abs(v.z) <= 12).ToList();
+        var water = SavedWorld.Voxels(folder, id => id is >= FirstWater and <= LastWater);
         output.WriteLine(string.Join(" ", water.Select(v => $"({v.x},{v.y},{v.z}):{v.id}")));
         Assert.NotEmpty(water);
+        // Poured on the slope's top or its first steps, it ran down at least two levels.
         int poured = water.Max(v => v.y);
-        Assert.Contains(water, v => v.y <= poured - 2);
+        Assert.InRange(poured, SlopeTop(6) + 1, SlopeTop(0) + 1);
+        Assert.Contains(water, v => v.y <= poured - 2 && v.z > water.First(p => p.y == poured).z);
     }
 
     [SkippableFact]
