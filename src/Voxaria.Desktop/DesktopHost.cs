@@ -117,6 +117,7 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
             bool cursorChanged = cursor.Apply();
+            if (cursor.Warped) m_Script?.CursorWarped(new System.Numerics.Vector2(Raylib.GetScreenWidth() / 2, Raylib.GetScreenHeight() / 2));
             var effects = m_Script?.Advance(frame, clock.Elapsed.TotalSeconds);
             input.Poll(m_Script, effects, cursorChanged);
             if (effects is not null)

@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 namespace Voxaria.Desktop.Tests;
 
 /// <summary>
-/// Doors and dynamite as a player uses them, under Xvfb: each run picks its block
+/// Water, doors, dynamite and banners as a player uses them, under Xvfb: each run picks its block
 /// from the block menu, places it with a long press where the player looks and uses it with E. The
 /// runs go side by side, started together by <see cref="Runs"/>; each test checks the world its run
 /// saved and its screenshots.
@@ -13,20 +13,37 @@ namespace Voxaria.Desktop.Tests;
 public sealed class BlockBehaviourEndToEndTests(BlockBehaviourEndToEndTests.Runs runs, ITestOutputHelper output)
     : IClassFixture<BlockBehaviourEndToEndTests.Runs>
 {
-    private const ushort ClosedDoor = 128, OpenDoor = 129, DynamiteBlock = 154;
+    private const ushort ClosedDoor = 128, OpenDoor = 129, DynamiteBlock = 154, WaterSource = 170, WhiteBanner = 155;
+    private const ushort FirstWater = 170, LastWater = 193, Dirt = 16, Grass = 25, Stone = 1;
     private const int FlatGroundTop = 7;
+
+    // The slope's world: a hill of dirt under grass, level (top y 14) for z up to 3, then one level
+    // lower per cell ahead down to the flat ground (top y 7) from z 10. The player stands on top at
+    // x 8, z 2 and looks down the slope; no random plant grows in this stored chunk.
+    private static int SlopeTop(int z) => z <= 3 ? 14 : Math.Max(FlatGroundTop, 17 - z);
+    private static ushort SlopeWorldBlock(int x, int y, int z)
+        => y < SlopeTop(z) ? Dirt : y == SlopeTop(z) ? Grass : (ushort)0;
+
+    // The banner's world: flat ground (grass on top at y 7) and a stone wall across z 8, four cells
+    // ahead of the player, who stands in the middle of cell (4, 8, 4) (cells are centred on whole
+    // coordinates) and looks straight at the wall's middle.
+    private static ushort BoardWorldBlock(int x, int y, int z)
+        => y < FlatGroundTop ? Dirt : y == FlatGroundTop ? Grass : z == 8 && x is >= 1 and <= 8 && y <= 11 ? Stone : (ushort)0;
+    private const string BannerText = "Hi from Xvfb";
 
     private const string Arrive = """
         wait world
         wait grounded
         """;
 
-    // With the cursor locked, pointer motion turns the view (a few frames apart).
+    // With the cursor locked, pointer motion turns the view (a few frames apart; locking the cursor
+    // put the pointer at the centre). The spawn is on a cell corner: a little to the right, so the aim
+    // never runs along a cell border.
     private const string LookDown = """
         +1s mouse move 640 360
-        +3 mouse move 640 560
-        +3 mouse move 640 760
-        +3 mouse move 640 900
+        +3 mouse move 700 560
+        +3 mouse move 700 760
+        +3 mouse move 700 900
         """;
 
     // The block menu's tab, then the block (owned: choosing it closes the menu).
@@ -50,10 +67,19 @@ public sealed class BlockBehaviourEndToEndTests(BlockBehaviourEndToEndTests.Runs
         +0.3s mouse up left
         """;
 
+    // Water is held a second: each swing of the arm pours again onto the same cell, so one slow frame
+    // that lets a swing go by cannot leave the slope dry.
+    private const string PourHeld = """
+        +3 mouse down left
+        wait shown AddBlockFiller
+        wait hidden AddBlockFiller
+        +1s mouse up left
+        """;
+
     public sealed class Runs : IDisposable
     {
-        public readonly GameRun? Door, Blast;
-        public readonly string OpenedShot = "", HoleShot = "";
+        public readonly GameRun? Door, Blast, Pour, Board;
+        public readonly string OpenedShot = "", HoleShot = "", PouredShot = "", HungShot = "", WrittenShot = "", ReloadedShot = "";
 
         public Runs()
         {
@@ -84,6 +110,66 @@ public sealed class BlockBehaviourEndToEndTests(BlockBehaviourEndToEndTests.Runs
                 quit
                 """, "--world", "Blast", "--flat");
 
+            Pour = Owning(WaterSource);
+            SavedWorld.WriteFlatWorld(Pour.DataDir, "Slope", SlopeWorldBlock, (8f, 16f, 2f), 0f);
+            PouredShot = Pour.PathFor("poured.png");
+            Pour.StartScript($"""
+                {Arrive}
+                {Pick(0, WaterSource)}
+                {LookDown}
+                {PourHeld}
+                +3 mouse move 700 750
+                +3 mouse move 700 600
+                +4s screenshot {PouredShot}
+                quit
+                """, "--world", "Slope");
+
+            // The banner goes on the wall with its template text, gets a text typed in its panel, and
+            // the world is left for the menu and played again from the world list.
+            Board = Owning(WhiteBanner);
+            SavedWorld.WriteFlatWorld(Board.DataDir, "Board", BoardWorldBlock, (4f, 9f, 4f), 0f);
+            HungShot = Board.PathFor("hung.png");
+            WrittenShot = Board.PathFor("written.png");
+            ReloadedShot = Board.PathFor("reloaded.png");
+            Board.StartScript($"""
+                {Arrive}
+                {Pick(3, WhiteBanner)}
+                {PlaceOne}
+                +0.5s screenshot {HungShot}
+                +2 key tap E
+                wait shown BannerPanel
+                mouse move to InputField
+                +1 mouse click left
+                +2 key tap Backspace
+                +2 key tap Backspace
+                +2 key tap Backspace
+                +2 key tap Backspace
+                +2 key tap Backspace
+                +2 key tap Backspace
+                +2 text "{BannerText}"
+                +2 mouse move to Btn_OK
+                +1 mouse click left
+                wait hidden BannerPanel
+                +0.5s screenshot {WrittenShot}
+                +1 key tap Escape
+                wait shown BtnLeave
+                mouse move to BtnLeave
+                +1 mouse click left
+                wait shown BtnPlay
+                mouse move to BtnPlay
+                +1 mouse click left
+                wait shown WorldButton_0
+                mouse move to WorldButton_0
+                +1 mouse click left
+                wait shown BtnLoadWorld
+                mouse move to BtnLoadWorld
+                +1 mouse click left
+                wait log "World \"Board\" opened"
+                wait log "Player data read" timeout 60s
+                {Arrive}
+                +1s screenshot {ReloadedShot}
+                quit
+                """, "--world", "Board");
         }
 
         // A player who bought the block on an earlier run (and whose first run's clean-up of old keys is done).
@@ -104,6 +190,8 @@ public sealed class BlockBehaviourEndToEndTests(BlockBehaviourEndToEndTests.Runs
         {
             Door?.Dispose();
             Blast?.Dispose();
+            Pour?.Dispose();
+            Board?.Dispose();
         }
     }
 
@@ -136,5 +224,53 @@ public sealed class BlockBehaviourEndToEndTests(BlockBehaviourEndToEndTests.Runs
         output.WriteLine(string.Join(" ", hole.Select(v => $"({v.x},{v.y},{v.z})")));
         Assert.InRange(hole.Count, 9, 27);
         Assert.Contains("Dynamite blew up", run.LogText);
+    }
+
+    [SkippableFact]
+    public void Water_poured_on_a_slope_flows_down_and_the_saved_world_keeps_it()
+    {
+        var run = Ready(runs.Pour);
+        run.Finish(output);
+        string folder = SavedWorld.Folder(run.DataDir, "Slope");
+        var water = SavedWorld.Voxels(folder, id => id is >= FirstWater and <= LastWater);
+        output.WriteLine(string.Join(" ", water.Select(v => $"({v.x},{v.y},{v.z}):{v.id}")));
+        Assert.NotEmpty(water);
+        // Poured on the slope's top or its first steps, it ran down at least two levels.
+        int poured = water.Max(v => v.y);
+        Assert.InRange(poured, SlopeTop(6) + 1, SlopeTop(0) + 1);
+        Assert.Contains(water, v => v.y <= poured - 2 && v.z > water.First(p => p.y == poured).z);
+    }
+
+    [SkippableFact]
+    public void A_banners_typed_text_is_on_its_board_again_after_the_world_is_left_and_played_again()
+    {
+        var run = Ready(runs.Board);
+        run.Finish(output);
+        string file = Path.Combine(SavedWorld.Folder(run.DataDir, "Board"), BannerStore.FileName);
+        Assert.Contains(BannerText, File.ReadAllText(file));
+        Assert.Single(SavedWorld.Voxels(SavedWorld.Folder(run.DataDir, "Board"), id => id == WhiteBanner));
+
+        // The board hangs straight ahead, in the middle of the window: its dark letters read "Banner"
+        // when it was hung and the wider typed text once the world was played again.
+        var (hungFrom, hungTo) = TextColumns(PngImage.Decode(File.ReadAllBytes(runs.HungShot)));
+        var (from, to) = TextColumns(PngImage.Decode(File.ReadAllBytes(runs.ReloadedShot)));
+        output.WriteLine($"dark letters: hung {hungFrom}..{hungTo}, reloaded {from}..{to}");
+        Assert.True(hungTo > hungFrom, "no text on the board when it was hung");
+        Assert.True(to - from >= hungTo - hungFrom + 20, "the board does not show the longer typed text after the reload");
+    }
+
+    // The leftmost and rightmost columns with dark letter pixels on the cloth, between its stitched borders.
+    private static (int from, int to) TextColumns(PngImage image)
+    {
+        int from = int.MaxValue, to = int.MinValue;
+        for (int y = 360; y < 395; y++)
+            for (int x = 578; x < 702; x++)
+            {
+                var (r, g, b) = image.Pixel(x, y);
+                if (r + g + b >= 180) continue;
+                from = Math.Min(from, x);
+                to = Math.Max(to, x);
+            }
+        return from <= to ? (from, to) : (0, 0);
     }
 }

@@ -101,6 +101,26 @@ public sealed class InputScriptTests
         Assert.Contains(Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("'BtnGone'"));
     }
 
+    [Fact]
+    public void Locking_the_cursor_puts_a_scripted_pointer_at_the_centre_as_the_window_does_a_real_one()
+    {
+        // The block menu's button was pressed at the bottom right; the menu closed and the cursor locked.
+        Assert.True(InputScript.TryParse("1 mouse move 1030 580\n3 mouse move 640 360\n4 mouse move 640 560", out var events, out _));
+        var player = new ScriptPlayer(events);
+        var untouched = new ScriptPlayer([]);
+        untouched.CursorWarped(new Vector2(640, 360));
+        Assert.Null(untouched.Pointer);
+
+        player.Advance(1, 0);
+        player.CursorWarped(new Vector2(640, 360));
+        Assert.Equal(new Vector2(640, 360), player.Pointer);
+        // The script's own move to the centre is then no motion at all, and the next one is 200 pixels down from it.
+        player.Advance(3, 0);
+        Assert.Equal(new Vector2(640, 360), player.Pointer);
+        player.Advance(4, 0);
+        Assert.Equal(new Vector2(640, 560), player.Pointer);
+    }
+
     [Theory]
     [InlineData("wait world", ScriptCondition.World, ScriptTiming.AfterPrevious, "", 0, 30.0)]
     [InlineData("wait grounded timeout 5s", ScriptCondition.Grounded, ScriptTiming.AfterPrevious, "", 0, 5.0)]

@@ -51,6 +51,16 @@ public sealed class ScriptPlayer
     /// <summary>Why the run failed (a wait ran out of time); null while it has not.</summary>
     public string? Failure { get; private set; }
 
+    /// <summary>
+    /// The window locked or freed the cursor, which puts a real pointer at <paramref name="centre"/>:
+    /// the scripted one goes there too (once the script has moved it), so a move after the lock is
+    /// counted from the centre as the player's hand would be, not from the button it last pressed.
+    /// </summary>
+    public void CursorWarped(Vector2 centre)
+    {
+        if (Pointer is not null) Pointer = centre;
+    }
+
     /// <summary>Notes a log line for <c>wait log</c> (any thread).</summary>
     public void NoteLog(string text)
     {

@@ -20,6 +20,25 @@ public static class PlacementRules
     /// <summary>Hanging blocks need a block that is not fully transparent, and a side face of it.</summary>
     public static bool OnSideOfOpaque(VoxelInfo voxelInfo)
         => voxelInfo.GetVoxelType() is { VTransparency: not Transparency.transparent } && OnSideFace(voxelInfo);
+
+    /// <summary>
+    /// The turn of a hanging block placed against the side face in <paramref name="voxelInfo"/>: its
+    /// model's back (the +z side, where a ladder's rails and a banner's cloth lie) goes against the
+    /// aimed block, so it faces away from the block it hangs on, towards whoever placed it.
+    /// </summary>
+    public static ushort HangingDir(VoxelInfo voxelInfo)
+    {
+        if (voxelInfo.adjacentIndex is not Index a) return (ushort)MeshRotation.none;
+        var i = voxelInfo.index;
+        var rotation = (i.x - a.x, i.z - a.z) switch
+        {
+            (0, < 0) => MeshRotation.back,
+            ( > 0, 0) => MeshRotation.right,
+            ( < 0, 0) => MeshRotation.left,
+            _ => MeshRotation.none,
+        };
+        return (ushort)rotation;
+    }
 }
 
 /// <summary>A door, two cells high: on the top face of a block or in place of a plant, with the cell above it empty.</summary>
@@ -52,6 +71,8 @@ public class VoxelWindowEvents : DefaultVoxelEvents
 public class VoxelLadderEvents : DefaultVoxelEvents
 {
     public override bool CanPlace(VoxelInfo voxelInfo) => PlacementRules.OnSideOfOpaque(voxelInfo);
+
+    public override ushort GetDiraction(VoxelInfo voxelInfo) => PlacementRules.HangingDir(voxelInfo);
 
     /// <summary>The ladder's standing object: a trigger over its cell that makes a touching player climb.</summary>
     public static readonly Platform.Template ClimbTrigger = new("Ladder Trigger", static () =>

@@ -12,6 +12,9 @@ public class VoxelBannerEvents : VoxelToggleEvents, IVoxelBannerEvents
 {
     public override bool CanPlace(VoxelInfo voxelInfo) => PlacementRules.OnSideOfOpaque(voxelInfo);
 
+    /// <summary>The cloth against the block it hangs on, the board's text in front of it.</summary>
+    public override ushort GetDiraction(VoxelInfo voxelInfo) => PlacementRules.HangingDir(voxelInfo);
+
     public override void OnButtonClick(ButtonTypes buttonType, VoxelInfo voxelInfo)
     {
         base.OnButtonClick(buttonType, voxelInfo);

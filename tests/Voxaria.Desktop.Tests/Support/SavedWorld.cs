@@ -1,6 +1,6 @@
 namespace Voxaria.Desktop.Tests.Support;
 
-/// <summary>Reads a world folder the game saved: its region files, slot by slot, as the game writes them.</summary>
+/// <summary>Reads a world folder the game saved (its region files, slot by slot, as the game writes them) and writes small ones.</summary>
 public static class SavedWorld
 {
     /// <summary>The folder of world <paramref name="name"/> under a data folder.</summary>
@@ -8,6 +8,42 @@ public static class SavedWorld
 
     public static string[] RegionFiles(string worldFolder)
         => Directory.Exists(worldFolder) ? Directory.GetFiles(worldFolder, "*" + ChunkDataFiles.RegionFileSuffix) : [];
+
+    /// <summary>
+    /// Writes a flat world that has been played before: its chunk (0, 0, 0) holds the blocks of
+    /// <paramref name="block"/> (world cells x, y, z from 0 to 15, so no random plant grows there), the
+    /// rest of the land is generated flat, and the player stands at <paramref name="standAt"/> facing
+    /// <paramref name="yaw"/> degrees from +z.
+    /// </summary>
+    public static void WriteFlatWorld(string dataDir, string name, Func<int, int, int, ushort> block,
+        (float X, float Y, float Z) standAt, float yaw, int side = 16)
+    {
+        string folder = Folder(dataDir, name);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, Engine.SeedFileName), "1");
+        File.WriteAllText(Path.Combine(folder, Engine.WorldDataFileName), new string([(char)1, (char)GameScene.DefaultWorldSize]));
+        File.WriteAllText(Path.Combine(folder, PlayerDataFile.FileName),
+            PlayerDataFile.Format(new(standAt.X, standAt.Y, standAt.Z), new(0f, yaw, 0f)));
+
+        // The chunk's (count, id, dir) runs in storage order: x fastest, then y, then z.
+        var runs = new System.Text.StringBuilder().Append(VoxelRunCodec.Marker);
+        int voxels = side * side * side, count = 0;
+        ushort current = block(0, 0, 0);
+        for (int q = 0; q <= voxels; q++)
+        {
+            ushort id = q < voxels ? block(q % side, q / side % side, q / (side * side)) : ushort.MaxValue;
+            if (id == current && q < voxels) { count++; continue; }
+            runs.Append((char)count).Append((char)current).Append('\0');
+            current = id;
+            count = 1;
+        }
+        var chunk = new Voxaria.Index(0, 0, 0);
+        var slots = new string[RegionMath.SlotCount];
+        Array.Fill(slots, "");
+        slots[RegionMath.GetChunkRegionIndex(chunk)] = runs.ToString();
+        File.WriteAllText(Path.Combine(folder, RegionMath.GetParentRegion(chunk) + ChunkDataFiles.RegionFileSuffix),
+            string.Join(ChunkDataFiles.SlotSeparator, slots), new System.Text.UTF8Encoding(false));
+    }
 
     /// <summary>The text of a "CharacterData.pix" holding these creatures (spawner id and position).</summary>
     public static string CreatureText(IEnumerable<(ushort Id, (float X, float Y, float Z) At)> creatures)

@@ -54,6 +54,36 @@ public sealed class StructureBlockTests : IDisposable
         => Assert.False(VoxelEvents.Of(block)!.CanPlace(HitStone(Face.Side, Glass)));
 
     [Theory]
+    [InlineData(LadderBlock, 0, 1)]
+    [InlineData(LadderBlock, 1, 0)]
+    [InlineData(Banner, 0, 1)]
+    [InlineData(Banner, 0, -1)]
+    [InlineData(Banner, 1, 0)]
+    [InlineData(Banner, -1, 0)]
+    public void A_hanging_block_lies_against_the_block_it_hangs_on_facing_away_from_it(ushort block, int dx, int dz)
+    {
+        // The stone beside the cell (3, 1, 5), hit through its face towards the cell; the player looks at
+        // it from the far side of the cell, so "facing the player" would turn the block the other way.
+        m_World.Set(3 + dx, 1, 5 + dz, Stone);
+        var hit = m_World.Info(3 + dx, 1, 5 + dz);
+        hit.adjacentIndex = new Index(hit.index.x - dx, hit.index.y, hit.index.z - dz);
+        var events = VoxelEvents.Of(block)!;
+        Assert.True(events.CanPlace(hit));
+        ushort dir = events.GetDiraction(hit);
+
+        // The model's back (+z) turned by the dir points at the stone.
+        var back = MeskThread.Turn(Vector3.UnitZ, dir);
+        Assert.Equal(new Vector3(dx, 0, dz), new Vector3(MathF.Round(back.X), 0, MathF.Round(back.Z)));
+        if (block != Banner) return;
+        // The board's text stands just in front of the cloth, on the stone's side of the cell.
+        m_World.Place(3, 1, 5, Banner, dir);
+        var cell = m_World.Info(3, 1, 5);
+        var text = BannerStore.BoardText(cell.chunk.GetSpawnedObject(cell.index))!.transform.position;
+        var offset = text - new Vector3(3, 1, 5);
+        Assert.InRange(Vector3.Dot(offset, new Vector3(dx, 0, dz)), 0.4f, 0.44f);
+    }
+
+    [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
     public void A_door_aimed_at_tall_grass_needs_the_cell_above_the_grass_free(bool blockAboveGrass, bool allowed)
