@@ -83,16 +83,24 @@ public sealed class BlockLoader : Component
                 var btn = CreateButton(grid, entry.index);
                 ShowPriceTag(btn, 0);
                 HideEmptyText(grid);
-                if (entry.index == m_DefaultBlockIndex) shop.ChooseBlock(btn);
+                if (entry.index == m_DefaultBlockIndex) ChooseDefault(shop, btn);
             }
             else
             {
                 var btn = CreateButton(grid, entry.index);
                 ShowPriceTag(btn, PriceTag(shop, entry));
-                if (entry.index == m_DefaultBlockIndex) shop.ChooseBlock(btn);
+                if (entry.index == m_DefaultBlockIndex) ChooseDefault(shop, btn);
             }
         }
         FitGrids(grids);
+    }
+
+    // The catalogue's default block goes into an empty hand only: a hand that holds a block, or a hotbar
+    // slot that holds one, keeps it (else every fill and reload of the grids would put the default back).
+    private static void ChooseDefault(ShopController shop, GameObject button)
+    {
+        bool handFull = Inventory.HeldBlock != 0 || UI_Controller.m_Instance?.m_Hotbar?.SelectedBlock is > 0;
+        if (!handFull) shop.ChooseBlock(button);
     }
 
     public void ReloadBlocks()
@@ -118,7 +126,7 @@ public sealed class BlockLoader : Component
                 if (btn is null) continue;
                 ShowPriceTag(btn, PriceTag(shop, entry));
             }
-            if (entry.index == m_DefaultBlockIndex) shop.ChooseBlock(btn);
+            if (entry.index == m_DefaultBlockIndex) ChooseDefault(shop, btn);
         }
         FitGrids(grids);
     }

@@ -82,6 +82,20 @@ public sealed class GameSceneTests : IDisposable
 
     private static Vector2 ToScreen(Vector3 p) => new(p.X, p.Y);
 
+    // Block 48 is not the catalogue's default: filling the block menu used to put the default in the hand and the slot.
+    [Fact]
+    public void The_hand_holds_the_stored_hotbar_slot_when_a_world_opens_again()
+    {
+        LandedPlayer();
+        UI_Controller.m_Instance!.SelectHotbarSlot(1);
+        Inventory.SetHeldBlock(48); // picked from the block menu into the second slot
+        m_Host.LoadScene(GameScene.Index);
+        LandedPlayer();
+        Assert.Equal(48, Inventory.HeldBlock);
+        Assert.Equal((ushort)48, UI_Controller.m_Instance!.m_Hotbar!.SelectedBlock);
+        Assert.StartsWith(GameScene.StartingHeldBlock + ",48,", Prefs.GetString(Hotbar.SlotsKey, ""));
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(1.75f)]
@@ -260,8 +274,9 @@ public sealed class GameSceneTests : IDisposable
 
         ClickAt(CentreOf("Btn_Tab_1", shop.m_MenuPanel)); // Building
         Assert.True(shop.m_BlockTabs[1].activeSelf, "a click on the tab did not open it");
-        var block = shop.m_BlockTabs[1].GetComponentsInChildren<Button>().First(b => b.gameObject.name.StartsWith(BlockMenuScreen.BlockButtonName));
         int before = Inventory.HeldBlock;
+        var block = shop.m_BlockTabs[1].GetComponentsInChildren<Button>().First(b => b.gameObject.name.StartsWith(BlockMenuScreen.BlockButtonName)
+            && b.gameObject.name != BlockMenuScreen.BlockButtonName + "_" + before); // a block other than the one in the hand
         ClickAt(ToScreen(block.transform.position));
         Assert.NotEqual(before, Inventory.HeldBlock);
 
