@@ -195,16 +195,11 @@ public sealed class BlockBehaviourEndToEndTests(BlockBehaviourEndToEndTests.Runs
         }
     }
 
-    private static GameRun Ready(GameRun? run)
-    {
-        VirtualDisplay.RequireXvfb();
-        return run!;
-    }
 
     [SkippableFact]
     public void A_door_placed_and_opened_with_E_is_saved_open()
     {
-        var run = Ready(runs.Door);
+        var run = GameRun.Ready(runs.Door);
         run.Finish(output);
         string folder = SavedWorld.Folder(run.DataDir, "Door");
         Assert.True(SavedWorld.CountVoxels(folder, OpenDoor) > 0, "no open door in the saved world");
@@ -214,7 +209,7 @@ public sealed class BlockBehaviourEndToEndTests(BlockBehaviourEndToEndTests.Runs
     [SkippableFact]
     public void Dynamite_lit_with_E_blows_a_hole_that_the_saved_world_keeps()
     {
-        var run = Ready(runs.Blast);
+        var run = GameRun.Ready(runs.Blast);
         run.Finish(output);
         string folder = SavedWorld.Folder(run.DataDir, "Blast");
         Assert.Equal(0, SavedWorld.CountVoxels(folder, DynamiteBlock));
@@ -229,7 +224,7 @@ public sealed class BlockBehaviourEndToEndTests(BlockBehaviourEndToEndTests.Runs
     [SkippableFact]
     public void Water_poured_on_a_slope_flows_down_and_the_saved_world_keeps_it()
     {
-        var run = Ready(runs.Pour);
+        var run = GameRun.Ready(runs.Pour);
         run.Finish(output);
         string folder = SavedWorld.Folder(run.DataDir, "Slope");
         var water = SavedWorld.Voxels(folder, id => id is >= FirstWater and <= LastWater);
@@ -244,7 +239,7 @@ public sealed class BlockBehaviourEndToEndTests(BlockBehaviourEndToEndTests.Runs
     [SkippableFact]
     public void A_banners_typed_text_is_on_its_board_again_after_the_world_is_left_and_played_again()
     {
-        var run = Ready(runs.Board);
+        var run = GameRun.Ready(runs.Board);
         run.Finish(output);
         string file = Path.Combine(SavedWorld.Folder(run.DataDir, "Board"), BannerStore.FileName);
         Assert.Contains(BannerText, File.ReadAllText(file));

@@ -138,16 +138,11 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
         }
     }
 
-    private static GameRun Ready(GameRun? run)
-    {
-        VirtualDisplay.RequireXvfb();
-        return run!;
-    }
 
     [SkippableFact]
     public void A_new_natural_world_shows_sky_terrain_and_sea_from_the_players_eyes()
     {
-        var run = Ready(runs.FirstView);
+        var run = GameRun.Ready(runs.FirstView);
         run.Finish(output);
 
         var image = PngImage.Decode(File.ReadAllBytes(runs.FirstViewShot));
@@ -170,7 +165,7 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
     [SkippableFact]
     public void A_block_picked_from_the_second_tab_is_held_placed_by_a_long_press_and_saved()
     {
-        var run = Ready(runs.Placing);
+        var run = GameRun.Ready(runs.Placing);
         run.Finish(output);
 
         Assert.True(SavedWorld.CountVoxels(SavedWorld.Folder(run.DataDir, SeaWorld), Planks) > 0,
@@ -181,7 +176,7 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
     [SkippableFact]
     public void A_world_created_in_the_menu_keeps_its_block_after_going_back_to_the_menu_and_loading_it()
     {
-        var run = Ready(runs.MenuRoundTrip);
+        var run = GameRun.Ready(runs.MenuRoundTrip);
         run.Finish(output);
 
         string folder = SavedWorld.Folder(run.DataDir, "Test");
@@ -199,7 +194,7 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
     [SkippableFact]
     public void A_world_left_and_loaded_again_puts_the_player_back_where_it_stood_facing_the_same_way()
     {
-        var run = Ready(runs.MenuRoundTrip);
+        var run = GameRun.Ready(runs.MenuRoundTrip);
         run.Finish(output);
         string log = run.LogText;
         const string Written = "Player data written: ", Read = "Player data read: ";

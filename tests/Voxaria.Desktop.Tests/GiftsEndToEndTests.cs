@@ -116,16 +116,11 @@ public sealed partial class GiftsEndToEndTests(GiftsEndToEndTests.Runs runs, ITe
         }
     }
 
-    private static GameRun Ready(GameRun? run)
-    {
-        VirtualDisplay.RequireXvfb();
-        return run!;
-    }
 
     [SkippableFact]
     public void The_days_gift_pops_up_at_the_first_start_of_a_day_pays_once_and_not_again_that_day()
     {
-        var run = Ready(runs.Daily);
+        var run = GameRun.Ready(runs.Daily);
         run.Finish(output);
         Assert.Equal((StartCoins + DailyQuests.DefaultRewards[3], 3),
             run.ReadPrefs(p => (p.GetInt(Currencies.CoinsKey, -1), p.GetInt(DailyQuests.DailyBonusCountKey, -1))));
@@ -148,7 +143,7 @@ public sealed partial class GiftsEndToEndTests(GiftsEndToEndTests.Runs runs, ITe
     [SkippableFact]
     public void A_free_spin_of_the_wheel_stops_on_a_sector_and_pays_its_coins()
     {
-        var run = Ready(runs.Wheel);
+        var run = GameRun.Ready(runs.Wheel);
         run.Finish(output);
         string log = run.LogText;
         int sector = int.Parse(SpinsTo().Match(log).Groups[1].Value, CultureInfo.InvariantCulture);
@@ -174,7 +169,7 @@ public sealed partial class GiftsEndToEndTests(GiftsEndToEndTests.Runs runs, ITe
     [SkippableFact]
     public void Three_chests_opened_with_the_three_keys_are_collected_as_their_sum()
     {
-        var run = Ready(runs.Chests);
+        var run = GameRun.Ready(runs.Chests);
         run.Finish(output);
         string log = run.LogText;
         var found = ChestOpened().Matches(log).Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();

@@ -63,18 +63,13 @@ public sealed class LivingWorldEndToEndTests(LivingWorldEndToEndTests.Runs runs,
         }
     }
 
-    private static GameRun Ready(GameRun? run)
-    {
-        VirtualDisplay.RequireXvfb();
-        return run!;
-    }
 
     [SkippableFact]
     public void Noon_dusk_and_night_light_the_world_and_colour_the_sky_differently()
     {
         var shots = runs.Day.Select(d =>
         {
-            Ready(d.Run).Finish(output);
+            GameRun.Ready(d.Run).Finish(output);
             return PngImage.Decode(File.ReadAllBytes(d.Shot));
         }).ToArray();
         var (noon, dusk, night) = (shots[0], shots[1], shots[2]);
@@ -92,7 +87,7 @@ public sealed class LivingWorldEndToEndTests(LivingWorldEndToEndTests.Runs runs,
     [SkippableFact]
     public void Cows_kept_with_the_world_come_back_from_their_spawner_and_walk()
     {
-        var run = Ready(runs.Herd);
+        var run = GameRun.Ready(runs.Herd);
         run.Finish(output);
         var cows = SavedWorld.Creatures(Path.Combine(SavedWorld.Folder(run.DataDir, HerdWorld), "CharacterData.pix"));
         Assert.Equal(HerdStart.Length, cows.Count);

@@ -144,18 +144,13 @@ public sealed class WorldSafetyEndToEndTests(WorldSafetyEndToEndTests.Runs runs,
         }
     }
 
-    private static GameRun Ready(GameRun? run)
-    {
-        VirtualDisplay.RequireXvfb();
-        return run!;
-    }
 
     [SkippableFact]
     public void A_save_the_disk_refuses_is_shown_on_the_game_screen()
     {
         VirtualDisplay.RequireXvfb();
         Skip.If(runs.NoReadOnlyFolder is not null, runs.NoReadOnlyFolder);
-        var run = Ready(runs.FailedSave);
+        var run = GameRun.Ready(runs.FailedSave);
         run.Finish(output);
 
         Assert.Contains("World \"Locked\" could not be saved", run.LogText);
@@ -172,7 +167,7 @@ public sealed class WorldSafetyEndToEndTests(WorldSafetyEndToEndTests.Runs runs,
     [SkippableFact]
     public void A_world_is_brought_back_to_its_previous_version_from_the_world_list()
     {
-        var run = Ready(runs.Restore);
+        var run = GameRun.Ready(runs.Restore);
         run.Finish(output);
 
         string folder = SavedWorld.Folder(run.DataDir, "Home");

@@ -2,15 +2,27 @@ using System.Numerics;
 
 namespace Voxaria;
 
-/// <summary>A bed: toggling lays the player on it, turned by the bed's dir.</summary>
-public class VoxelBedEvents : VoxelToggleEvents
+/// <summary>Furniture the player uses: toggling puts the player on it in a pose, turned by the block's dir.</summary>
+public abstract class VoxelFurnitureEvents : VoxelToggleEvents
 {
+    protected abstract Condition Pose { get; }
+
+    /// <summary>The player's rotation in the pose for a block of this <paramref name="dir"/>.</summary>
+    protected abstract Vector3 PoseRotation(ushort dir);
+
     public override void OnButtonClick(ButtonTypes buttonType, VoxelInfo voxelInfo)
     {
         base.OnButtonClick(buttonType, voxelInfo);
         if (buttonType != ButtonTypes.toggle || Global.playerController is not { } player || !player) return;
-        player.ChangeCondition(Condition.Lie, voxelInfo.chunk.VoxelIndexToPosition(voxelInfo.index), LyingRotation(voxelInfo.GetVoxel().dir));
+        player.ChangeCondition(Pose, voxelInfo.chunk.VoxelIndexToPosition(voxelInfo.index), PoseRotation(voxelInfo.GetVoxel().dir));
     }
+}
+
+/// <summary>A bed: toggling lays the player on it.</summary>
+public class VoxelBedEvents : VoxelFurnitureEvents
+{
+    protected override Condition Pose => Condition.Lie;
+    protected override Vector3 PoseRotation(ushort dir) => LyingRotation(dir);
 
     public static Vector3 LyingRotation(ushort dir) => (MeshRotation)dir switch
     {
@@ -21,15 +33,11 @@ public class VoxelBedEvents : VoxelToggleEvents
     };
 }
 
-/// <summary>A sofa: toggling seats the player on it, turned by the sofa's dir.</summary>
-public class VoxelSofaEvents : VoxelToggleEvents
+/// <summary>A sofa: toggling seats the player on it.</summary>
+public class VoxelSofaEvents : VoxelFurnitureEvents
 {
-    public override void OnButtonClick(ButtonTypes buttonType, VoxelInfo voxelInfo)
-    {
-        base.OnButtonClick(buttonType, voxelInfo);
-        if (buttonType != ButtonTypes.toggle || Global.playerController is not { } player || !player) return;
-        player.ChangeCondition(Condition.Sit, voxelInfo.chunk.VoxelIndexToPosition(voxelInfo.index), SittingRotation(voxelInfo.GetVoxel().dir));
-    }
+    protected override Condition Pose => Condition.Sit;
+    protected override Vector3 PoseRotation(ushort dir) => SittingRotation(dir);
 
     public static Vector3 SittingRotation(ushort dir) => (MeshRotation)dir switch
     {

@@ -49,6 +49,13 @@ public sealed class GameRun : IDisposable
     /// <summary>The X display the game runs on (for real input through xdotool).</summary>
     public string Display => m_Display.Display;
 
+    /// <summary>A run that a class's shared runs started; without Xvfb the test is skipped (it fails on CI instead).</summary>
+    public static GameRun Ready(GameRun? run)
+    {
+        VirtualDisplay.RequireXvfb();
+        return run!;
+    }
+
     /// <summary>Starts the game with <paramref name="args"/> (the data folder is added) without waiting for it; one game at a time per run.</summary>
     private GameProcess.Result? m_Finished;
 

@@ -25,6 +25,25 @@ public class FileTransactionTests : IDisposable
 
     private string[] Version(string text) => s_Names.Select(n => text + " " + n).ToArray();
 
+    // A save whose commit stops at step crashAt (0: it is never committed), as a crash would stop it.
+    private FileTransaction BeginCutOffAt(int crashAt)
+    {
+        FileTransaction.StepReached = step => { if (step == crashAt) throw new Crash(); };
+        return FileTransaction.Begin(m_Dir.Path);
+    }
+
+    // The process is gone after the cut: nothing else of it runs. The next open finishes or drops what it left.
+    private void CommitCutOffAndReopen(FileTransaction save, int crashAt)
+    {
+        if (crashAt > 0)
+        {
+            try { save.Commit(); }
+            catch (Crash) { }
+        }
+        FileTransaction.StepReached = null;
+        FileTransaction.Recover(m_Dir.Path);
+    }
+
     // Steps: 0 never committed, 1 staged, 2 record written, 3..5 after each rename, 6 the whole commit.
     [Theory]
     [InlineData(0, "old")]
@@ -37,18 +56,10 @@ public class FileTransactionTests : IDisposable
     public void A_save_cut_off_at_any_step_leaves_the_folder_wholly_old_or_wholly_new(int crashAt, string expected)
     {
         WriteAll("old");
-        FileTransaction.StepReached = step => { if (step == crashAt) throw new Crash(); };
-        var save = FileTransaction.Begin(m_Dir.Path);
+        var save = BeginCutOffAt(crashAt);
         WriteAll("new");
         Assert.Equal(Version("old"), ReadAll()); // staged beside the old files until the commit
-        if (crashAt > 0)
-        {
-            try { save.Commit(); }
-            catch (Crash) { }
-        }
-        // The process is gone: nothing else of it runs. The next open finishes or drops what it left.
-        FileTransaction.StepReached = null;
-        FileTransaction.Recover(m_Dir.Path);
+        CommitCutOffAndReopen(save, crashAt);
 
         Assert.Equal(Version(expected), ReadAll());
         Assert.Equal(s_Names.Order(StringComparer.Ordinal), Directory.GetFiles(m_Dir.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
@@ -65,19 +76,12 @@ public class FileTransactionTests : IDisposable
     public void A_file_removed_by_a_save_goes_together_with_its_writes(int crashAt, string expected)
     {
         WriteAll("old");
-        FileTransaction.StepReached = step => { if (step == crashAt) throw new Crash(); };
-        var save = FileTransaction.Begin(m_Dir.Path);
+        var save = BeginCutOffAt(crashAt);
         Assert.True(Files.AtomicWrite(m_Dir.File(s_Names[0]), "new " + s_Names[0]));
         Assert.True(save.Delete(m_Dir.File(s_Names[1])));
         Assert.False(save.Delete(Path.Combine(m_Dir.Path, "..", "elsewhere.txt")));
         Assert.True(File.Exists(m_Dir.File(s_Names[1]))); // removed only by the commit
-        if (crashAt > 0)
-        {
-            try { save.Commit(); }
-            catch (Crash) { }
-        }
-        FileTransaction.StepReached = null;
-        FileTransaction.Recover(m_Dir.Path);
+        CommitCutOffAndReopen(save, crashAt);
 
         bool isNew = expected == "new";
         Assert.Equal((isNew ? "new " : "old ") + s_Names[0], File.ReadAllText(m_Dir.File(s_Names[0])));
