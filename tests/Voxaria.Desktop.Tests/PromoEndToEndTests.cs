@@ -39,14 +39,20 @@ public sealed class PromoEndToEndTests(ITestOutputHelper output)
         Skip.If(ProgramFinder.Find("ffmpeg") is null || ProgramFinder.Find("ffprobe") is null, "ffmpeg is not installed");
         using var run = new GameRun();
         string first = run.PathFor("clip-1.png"), second = run.PathFor("clip-2.png");
+        // The hub's More games button opens the viewer, which plays once its first clip is cached. The
+        // running season's button joins the hub's column once the server's time is in, moving the buttons below it.
         string script = $"""
+            wait log "Season Ends in" timeout 60s
+            wait shown BtnMoreGames
+            +0.5s mouse move to BtnMoreGames
+            +2 mouse click left
             wait log "[CrossPromo] Setting video player URL to" timeout 60s
             wait shown BtnCrossPromoStore
             +0.5s screenshot {first}
             +1s screenshot {second}
             quit
             """;
-        run.RunScript(output, script, "--cross-promo", "--no-gift-popup");
+        run.RunScript(output, script, "--no-gift-popup");
         string log = run.LogText;
         Assert.Contains("[CrossPromo] Loaded 3 items from", log);
         Assert.DoesNotContain("showing its poster", log);
