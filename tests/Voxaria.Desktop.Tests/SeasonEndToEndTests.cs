@@ -88,7 +88,7 @@ public sealed class SeasonEndToEndTests(ITestOutputHelper output)
             wait hidden SeasonPanel
             quit
             """;
-        run.RunScript(output, script, "--world", "Season");
+        run.RunScript(output, script, "--world", "Season", "--flat"); // flat: what is under the player is known
 
         var (level, xp) = run.ReadPrefs(p => (p.GetInt("O_XP_L", -1), p.GetFloat("O_XP", -1f)));
         Assert.Equal(3, level);
