@@ -9,7 +9,7 @@ namespace Voxaria.Desktop.Tests;
 /// runs go side by side, started together by <see cref="Runs"/>; each test checks the world its run
 /// saved and its screenshots.
 /// </summary>
-[Collection(OutOfProcess.Collection)]
+[Collection(nameof(BlockBehaviourEndToEndTests))]
 public sealed class BlockBehaviourEndToEndTests(BlockBehaviourEndToEndTests.Runs runs, ITestOutputHelper output)
     : IClassFixture<BlockBehaviourEndToEndTests.Runs>
 {

@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 namespace Voxaria.Desktop.Tests;
 
 /// <summary>The built game under Xvfb with its own configuration server, and without one.</summary>
+[Collection(nameof(ConfigurationEndToEndTests))]
 public sealed class ConfigurationEndToEndTests(ITestOutputHelper output)
 {
     [SkippableFact]

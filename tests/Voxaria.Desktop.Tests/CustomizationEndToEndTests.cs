@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 namespace Voxaria.Desktop.Tests;
 
 /// <summary>The menu hub and the customization screen as a player meets them, under Xvfb.</summary>
+[Collection(nameof(CustomizationEndToEndTests))]
 public sealed class CustomizationEndToEndTests(ITestOutputHelper output)
 {
     [SkippableFact]

@@ -10,7 +10,7 @@ namespace Voxaria.Desktop.Tests;
 /// the runs go side by side, each with its own display and data folder, started together by
 /// <see cref="Runs"/>; each test checks its own run.
 /// </summary>
-[Collection(OutOfProcess.Collection)]
+[Collection(nameof(GameEndToEndTests))]
 public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHelper output) : IClassFixture<GameEndToEndTests.Runs>
 {
     // A natural world whose spawn is on a beach between hills and the sea.

@@ -10,7 +10,7 @@ namespace Voxaria.Desktop.Tests;
 /// under Xvfb. The three runs go side by side, started together by <see cref="Runs"/>; each test
 /// checks its own run through its screenshots, its log and the preference store it leaves.
 /// </summary>
-[Collection(OutOfProcess.Collection)]
+[Collection(nameof(GiftsEndToEndTests))]
 public sealed partial class GiftsEndToEndTests(GiftsEndToEndTests.Runs runs, ITestOutputHelper output) : IClassFixture<GiftsEndToEndTests.Runs>
 {
     private const int StartCoins = 1000;

@@ -8,7 +8,7 @@ namespace Voxaria.Desktop.Tests;
 /// The living world under Xvfb: the same first view at noon, dusk and night, and creatures kept with
 /// a world. Its runs start together once the other game runs of the collection are done.
 /// </summary>
-[Collection(OutOfProcess.Collection)]
+[Collection(nameof(LivingWorldEndToEndTests))]
 public sealed class LivingWorldEndToEndTests(LivingWorldEndToEndTests.Runs runs, ITestOutputHelper output) : IClassFixture<LivingWorldEndToEndTests.Runs>
 {
     // Four games start together here: give the world longer to load on a busy machine.

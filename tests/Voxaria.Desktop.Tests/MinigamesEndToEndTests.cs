@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 namespace Voxaria.Desktop.Tests;
 
 /// <summary>The four minigames of the hub played through their videos in the menu, under Xvfb.</summary>
+[Collection(nameof(MinigamesEndToEndTests))]
 public sealed class MinigamesEndToEndTests(ITestOutputHelper output)
 {
     private static readonly (string type, string name, string extra)[] Games =

@@ -9,7 +9,7 @@ namespace Voxaria.Desktop.Tests;
 /// watches: it waits for what the player's input should bring (a panel shown or hidden) and takes a
 /// screenshot, and the test goes on once that screenshot exists.
 /// </summary>
-[Collection(OutOfProcess.Collection)]
+[Collection(nameof(PlayerControlsEndToEndTests))]
 public sealed class PlayerControlsEndToEndTests(ITestOutputHelper output)
 {
     private const string World = "Sea";

@@ -5,7 +5,7 @@ using Xunit.Abstractions;
 namespace Voxaria.Desktop.Tests;
 
 /// <summary>The house banner and the promotion viewer in the menu, as a player meets them, under Xvfb.</summary>
-[Collection(OutOfProcess.Collection)]
+[Collection(nameof(PromoEndToEndTests))]
 public sealed class PromoEndToEndTests(ITestOutputHelper output)
 {
     [SkippableFact]

@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 namespace Voxaria.Desktop.Tests;
 
 /// <summary>The daily quests as a player meets them, under Xvfb, with the game's own server and clock.</summary>
+[Collection(nameof(QuestsEndToEndTests))]
 public sealed class QuestsEndToEndTests(ITestOutputHelper output)
 {
     private static readonly (int type, int required)[] Quests = [(1, 250), (2, 400), (3, 45), (4, 300)];

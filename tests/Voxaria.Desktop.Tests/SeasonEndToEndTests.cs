@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 namespace Voxaria.Desktop.Tests;
 
 /// <summary>The season pass and the achievements as a player meets them in the menu, under Xvfb, with the game's own server and clock.</summary>
+[Collection(nameof(SeasonEndToEndTests))]
 public sealed class SeasonEndToEndTests(ITestOutputHelper output)
 {
     [SkippableFact]

@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 namespace Voxaria.Desktop.Tests;
 
 /// <summary>The block shop and the simulated ad network as a player meets them, under Xvfb.</summary>
+[Collection(nameof(ShopEndToEndTests))]
 public sealed class ShopEndToEndTests(ITestOutputHelper output)
 {
     private static int Count(string text, string line) => text.Split('\n').Count(l => l.Contains(line, StringComparison.Ordinal));

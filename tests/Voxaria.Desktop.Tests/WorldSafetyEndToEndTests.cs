@@ -9,7 +9,7 @@ namespace Voxaria.Desktop.Tests;
 /// the game's screen, and a world is brought back to its previous version from the world list.
 /// Both runs start together when the first test of the class needs them.
 /// </summary>
-[Collection(OutOfProcess.Collection)]
+[Collection(nameof(WorldSafetyEndToEndTests))]
 public sealed class WorldSafetyEndToEndTests(WorldSafetyEndToEndTests.Runs runs, ITestOutputHelper output)
     : IClassFixture<WorldSafetyEndToEndTests.Runs>
 {
