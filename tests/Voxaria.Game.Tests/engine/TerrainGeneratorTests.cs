@@ -202,6 +202,90 @@ public sealed class TerrainGeneratorTests : IDisposable
         Assert.Equal(expected, hash);
     }
 
+    // The same with the game's own heights, sea and low limit, over whole stacks (bedrock to sky),
+    // for other chunk sides and at the world edge; then one chunk generated again over what it holds
+    // with another seed, and one more draw of the random source, so the number of draws counts too.
+    [Theory]
+    [InlineData(16, 1024, 4242, 0, 0, 874175557534545466UL)]
+    [InlineData(16, 1024, 4242, 8, 3, 2490873745020065445UL)]
+    [InlineData(16, 1024, 5123, -5, 2, 11637181394386126891UL)]
+    [InlineData(16, 1024, 61234, 7, -6, 3339910927116575457UL)]
+    [InlineData(16, 1024, -2000000000, 1, 1, 14167369544825209077UL)]
+    [InlineData(16, 64, 777, 1, 0, 13743871760022566434UL)] // the world edge: x = 16 is inside, the rest is not
+    [InlineData(16, 64, 777, -1, 1, 8820112778097206642UL)] // the edges at x = −16 and z = 16
+    [InlineData(16, 64, 777, -2, 0, 14348275589694750940UL)] // wholly outside
+    [InlineData(8, 1024, 4242, 3, -4, 10693534478640195251UL)]
+    [InlineData(32, 1024, 31337, -1, 2, 4393541645462139058UL)]
+    public void TheTerrainOfASeedStaysTheSameOverWholeStacks(int side, int worldSize, int seed, int cx, int cz, ulong expected)
+    {
+        StartWorld(0, side: side, seaLevel: 10f, lowLimit: -20, worldSize: worldSize);
+        Engine.WorldSeed = seed;
+        GameRandom.InitState(11);
+        ulong hash = 14695981039346656037UL;
+        void Fold(Chunk c)
+        {
+            for (int raw = 0; raw < c.GetDataLength(); raw++) hash = (hash ^ c.GetVoxelSimple(raw).data) * 1099511628211UL;
+            hash = (hash ^ (c.Empty ? 1UL : 2UL)) * 1099511628211UL;
+        }
+        Chunk? again = null;
+        for (int cy = -56 / side; cy <= 56 / side; cy++)
+        {
+            var c = Generate(cx, cy, cz);
+            Fold(c);
+            if (cy == 0) again = c;
+        }
+        Engine.WorldSeed = seed + 1;
+        again!.GetComponent<TerrainGenerator>()!.InitializeGenerator();
+        Fold(again);
+        hash = (hash ^ (ulong)GameRandom.Range(0, int.MaxValue)) * 1099511628211UL;
+        Assert.Equal(expected, hash);
+    }
+
+    // The column noise itself, bit for bit, for seeds and places of every size.
+    [Fact]
+    public void TheColumnNoiseStaysTheSameBitForBit()
+    {
+        ulong hash = 14695981039346656037UL;
+        foreach (int seed in new[] { 1, 777, 4242, 65534, -31000, 123456789, int.MaxValue, int.MinValue + 1 })
+            for (int i = -40; i < 40; i++)
+                for (int j = -40; j < 40; j++)
+                {
+                    float px = i * 13 + (i & 3) * 0.25f, pz = j * 11 - 0.5f * (j & 1);
+                    TerrainGenerator.ColumnNoise(px, pz, seed, 38f, 5.2f, out float major, out float minor);
+                    hash = (hash ^ BitConverter.SingleToUInt32Bits(major)) * 1099511628211UL;
+                    hash = (hash ^ BitConverter.SingleToUInt32Bits(minor)) * 1099511628211UL;
+                    hash = (hash ^ BitConverter.SingleToUInt32Bits(TerrainGenerator.SurfaceLevel(px, pz, seed))) * 1099511628211UL;
+                }
+        Assert.Equal(8109145255421887353UL, hash);
+    }
+
+    // The noise kept for a stack is the column noise, bit for bit, whatever the side, seed or place.
+    [Theory]
+    [InlineData(16, 4242, 0f, 0f)]
+    [InlineData(16, 777, -4096f, 2048f)]
+    [InlineData(8, int.MaxValue, 123456f, -98304f)]
+    [InlineData(32, -2000000000, -16f, 16f)]
+    [InlineData(5, 65534, 10.5f, -3.25f)]
+    [InlineData(1, 3, 7f, 9f)]
+    public void TheNoiseOfAStackIsTheColumnNoise(int side, int seed, float x0, float z0)
+    {
+        var px = Enumerable.Range(0, side).Select(i => x0 + i).ToArray();
+        var pz = Enumerable.Range(0, side).Select(i => z0 + i * 1.5f).ToArray();
+        var stack = TerrainColumns.Get(px, pz, side, seed, 38f, 5.2f);
+        float highest = float.NegativeInfinity, lowest = float.PositiveInfinity;
+        for (int z = 0; z < side; z++)
+            for (int x = 0; x < side; x++)
+            {
+                TerrainGenerator.ColumnNoise(px[x], pz[z], seed, 38f, 5.2f, out float major, out float minor);
+                Assert.Equal(BitConverter.SingleToUInt32Bits(major), BitConverter.SingleToUInt32Bits(stack.Major[x + z * side]));
+                Assert.Equal(BitConverter.SingleToUInt32Bits(minor), BitConverter.SingleToUInt32Bits(stack.Minor[x + z * side]));
+                highest = MathF.Max(highest, major);
+                lowest = MathF.Min(lowest, MathF.Min(major, major - minor));
+            }
+        Assert.Equal(highest, stack.HighestMajor);
+        Assert.Equal(lowest, stack.LowestGround);
+    }
+
     // ---- decorations ----
 
     [Theory]

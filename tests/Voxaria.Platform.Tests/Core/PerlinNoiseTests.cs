@@ -32,4 +32,19 @@ public class PerlinNoiseTests
         Assert.Equal(0.5f, PerlinNoise.Sample(x, y), 4);
         Assert.Equal(PerlinNoise.Sample(x + 0.37f, y + 0.61f), PerlinNoise.Sample(x + 0.37f, y + 0.61f));
     }
+
+    // The noise bit for bit over lattice cells near and far (negative, fractional and huge inputs).
+    [Fact]
+    public void StaysTheSameBitForBit()
+    {
+        ulong hash = 14695981039346656037UL;
+        foreach (float scale in new[] { 0.01f, 0.085f, 1f, 37.5f, 1e5f, 2e7f })
+            for (int i = -60; i < 60; i++)
+                for (int j = -60; j < 60; j++)
+                {
+                    float x = (i + 0.37f * (j & 7)) * scale, y = (j - 0.11f * (i & 5)) * scale;
+                    hash = (hash ^ BitConverter.SingleToUInt32Bits(PerlinNoise.Sample(x, y))) * 1099511628211UL;
+                }
+        Assert.Equal(5074223050726567288UL, hash);
+    }
 }
