@@ -241,6 +241,20 @@ public sealed class TerrainGeneratorTests : IDisposable
         Assert.Equal(expected, hash);
     }
 
+    // Chunks whose levels lie beyond what the stack's level ends keep count their levels one by one:
+    // far below every column's ground they are all bedrock, far above it all air.
+    [Theory]
+    [InlineData(-(1 << 24), TerrainGenerator.Bedrock)]
+    [InlineData(1 << 24, 0)]
+    public void FarChunksStillFollowTheRule(int cy, ushort expected)
+    {
+        StartWorld();
+        var chunk = Generate(1, cy, -2);
+        Assert.Equal(cy * 16, chunk.ChunkIndex.y * 16);
+        for (int raw = 0; raw < chunk.GetDataLength(); raw++) Assert.Equal(expected, chunk.GetVoxelSimple(raw).data);
+        Assert.Equal(expected == 0, chunk.Empty);
+    }
+
     // The column noise itself, bit for bit, for seeds and places of every size.
     [Fact]
     public void TheColumnNoiseStaysTheSameBitForBit()
@@ -259,7 +273,8 @@ public sealed class TerrainGeneratorTests : IDisposable
         Assert.Equal(8109145255421887353UL, hash);
     }
 
-    // The noise kept for a stack is the column noise, bit for bit, whatever the side, seed or place.
+    // The noise kept for a stack is the column noise, bit for bit, whatever the side, seed or place,
+    // and each column's level ends are the first levels where the rule fails.
     [Theory]
     [InlineData(16, 4242, 0f, 0f)]
     [InlineData(16, 777, -4096f, 2048f)]
@@ -272,18 +287,74 @@ public sealed class TerrainGeneratorTests : IDisposable
         var px = Enumerable.Range(0, side).Select(i => x0 + i).ToArray();
         var pz = Enumerable.Range(0, side).Select(i => z0 + i * 1.5f).ToArray();
         var stack = TerrainColumns.Get(px, pz, side, seed, 38f, 5.2f);
-        float highest = float.NegativeInfinity, lowest = float.PositiveInfinity;
         for (int z = 0; z < side; z++)
             for (int x = 0; x < side; x++)
             {
+                int col = x + z * side;
                 TerrainGenerator.ColumnNoise(px[x], pz[z], seed, 38f, 5.2f, out float major, out float minor);
-                Assert.Equal(BitConverter.SingleToUInt32Bits(major), BitConverter.SingleToUInt32Bits(stack.Major[x + z * side]));
-                Assert.Equal(BitConverter.SingleToUInt32Bits(minor), BitConverter.SingleToUInt32Bits(stack.Minor[x + z * side]));
-                highest = MathF.Max(highest, major);
-                lowest = MathF.Min(lowest, MathF.Min(major, major - minor));
+                Assert.Equal(BitConverter.SingleToUInt32Bits(major), BitConverter.SingleToUInt32Bits(stack.Major[col]));
+                Assert.Equal(BitConverter.SingleToUInt32Bits(minor), BitConverter.SingleToUInt32Bits(stack.Minor[col]));
+                for (int lift = 0; lift <= 1; lift++)
+                {
+                    int end = -100;
+                    while (TerrainColumns.Holds(major, minor, end, lift)) end++;
+                    Assert.Equal(end, (lift == 0 ? stack.TopEnd : stack.GroundEnd)[col]);
+                }
             }
-        Assert.Equal(highest, stack.HighestMajor);
-        Assert.Equal(lowest, stack.LowestGround);
+        Assert.Equal(stack.TopEnd.Take(side * side).Max(), stack.HighestTopEnd);
+        Assert.Equal(stack.GroundEnd.Take(side * side).Min(), stack.LowestGroundEnd);
+    }
+
+    // Heights of any size, or not finite: each end is still where the rule turns from holding to
+    // failing, or the edge of the kept range when it never turns inside it.
+    [Theory]
+    [InlineData(38f, 5.2f)]
+    [InlineData(1e9f, 5.2f)]
+    [InlineData(-38f, -500f)]
+    [InlineData(3e7f, 2e7f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    [InlineData(1f, float.NaN)]
+    [InlineData(1f, float.NegativeInfinity)]
+    public void LevelEndsHoldForAnyHeights(float majorHeight, float minorHeight)
+    {
+        var px = Enumerable.Range(0, 16).Select(i => i * 3f).ToArray();
+        var stack = TerrainColumns.Get(px, px, 16, 99, majorHeight, minorHeight);
+        for (int col = 0; col < 256; col++)
+            for (int lift = 0; lift <= 1; lift++)
+            {
+                float a = stack.Major[col], b = stack.Minor[col];
+                int end = (lift == 0 ? stack.TopEnd : stack.GroundEnd)[col];
+                Assert.Equal(TerrainColumns.End(a, b, lift), end);
+                Assert.InRange(end, -TerrainColumns.Reach, TerrainColumns.Reach);
+                if (end > -TerrainColumns.Reach) Assert.True(TerrainColumns.Holds(a, b, end - 1, lift));
+                if (end < TerrainColumns.Reach) Assert.False(TerrainColumns.Holds(a, b, end, lift));
+            }
+    }
+
+    // The chunk's voxel places as the generator takes them: straight from position and scale when
+    // nothing turns it, the same values as through the transform.
+    [Theory]
+    [InlineData(16f, -32f, 48f, 1f, 1f, 1f, 0f, false)]
+    [InlineData(-7.5f, 0f, 1e6f, 0.5f, 2f, 1.25f, 0f, false)]
+    [InlineData(3f, 4f, 5f, 1f, 1f, 1f, 30f, false)]
+    [InlineData(3f, 4f, 5f, 2f, 2f, 2f, 0f, true)]
+    public void ChunkPositionsAreTheVoxelPositions(float x, float y, float z, float sx, float sy, float sz, float turn, bool parented)
+    {
+        StartWorld();
+        var chunk = Generate(0, 8, 0);
+        var t = chunk.transform;
+        if (parented) t.SetParent(new GameObject("Parent") { transform = { position = new System.Numerics.Vector3(1.5f, -2f, 8f) } }.transform);
+        t.position = new System.Numerics.Vector3(x, y, z);
+        t.localScale = new System.Numerics.Vector3(sx, sy, sz);
+        t.localRotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(turn * MathF.PI / 180f, 0f, 0f);
+        float[] xs = new float[16], ys = new float[16], zs = new float[16];
+        TerrainGenerator.ChunkPositions(t, 16, xs, ys, zs);
+        for (int i = 0; i < 16; i++)
+        {
+            Assert.True(chunk.VoxelIndexToPosition(i, 0, 0).X == xs[i]);
+            Assert.True(chunk.VoxelIndexToPosition(0, i, 0).Y == ys[i]);
+            Assert.True(chunk.VoxelIndexToPosition(0, 0, i).Z == zs[i]);
+        }
     }
 
     // ---- decorations ----
