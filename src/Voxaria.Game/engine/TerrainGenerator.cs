@@ -54,9 +54,9 @@ public sealed class TerrainGenerator : Component, IChunkGenerator
         // Per column index x or z: world x and z, outside the world square.
         public readonly float[] ColumnX, ColumnZ;
         public readonly bool[] OutsideX, OutsideZ;
-        // Per column x + z·side: levels of top block and of ground from the bottom, inside the world (−1) or not (0);
-        // TopEnd as the decorations' writes see it (−1 outside).
-        public readonly int[] Tops, Ground, Inside, TopEnd;
+        // Per column x + z·side: how many levels from the bottom are top block (−1 outside the world,
+        // as the decorations' writes want it) and ground (0 outside).
+        public readonly int[] Tops, Ground;
         // Per row z (the columns x = 0…side−1): the lowest ground, the highest top, all inside the world.
         public readonly int[] RowLowGround, RowHighTop;
         public readonly bool[] RowInside;
@@ -85,8 +85,6 @@ public sealed class TerrainGenerator : Component, IChunkGenerator
             OutsideZ = new bool[side];
             Tops = new int[sq];
             Ground = new int[sq];
-            Inside = new int[sq];
-            TopEnd = new int[sq];
             RowLowGround = new int[side];
             RowHighTop = new int[side];
             RowInside = new bool[side];
@@ -206,7 +204,7 @@ public sealed class TerrainGenerator : Component, IChunkGenerator
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Columns(TerrainColumns.Stack noise, Scratch s, int side, int baseLevel, bool far, int seaEnd)
     {
-        int[] tops = s.Tops, ground = s.Ground, inside = s.Inside, topEnd = s.TopEnd;
+        int[] tops = s.Tops, ground = s.Ground;
         bool wrote = false, allGround = true, marks = side <= 64;
         int count = 0;
         if (marks && s.MarksDirty)
@@ -236,9 +234,7 @@ public sealed class TerrainGenerator : Component, IChunkGenerator
                     var t = Vector256.Min(Vector256.Max(Vector256.Create<int>(topEnds.Slice(x)) - from, Vector256<int>.Zero), full);
                     var g = Vector256.Min(Vector256.Max(Vector256.Create<int>(groundEnds.Slice(x)) - from, Vector256<int>.Zero), full);
                     t.CopyTo(tops.AsSpan(row + x));
-                    t.CopyTo(topEnd.AsSpan(row + x));
                     g.CopyTo(ground.AsSpan(row + x));
-                    Vector256<int>.AllBitsSet.CopyTo(inside.AsSpan(row + x));
                     lowGround = Vector256.Min(lowGround, g);
                     lowTop = Vector256.Min(lowTop, t);
                     highTop = Vector256.Max(highTop, t);
@@ -265,8 +261,8 @@ public sealed class TerrainGenerator : Component, IChunkGenerator
                 int col = row + x;
                 if (s.OutsideX[x] || s.OutsideZ[z])
                 {
-                    tops[col] = ground[col] = inside[col] = 0; // no writes at all
-                    topEnd[col] = -1;
+                    tops[col] = -1; // no writes at all
+                    ground[col] = 0;
                     allGround = rowInside = false;
                     low = 0;
                     continue;
@@ -283,9 +279,8 @@ public sealed class TerrainGenerator : Component, IChunkGenerator
                     t = Math.Clamp(noise.TopEnd[col] - baseLevel, 0, side);
                     g = Math.Clamp(noise.GroundEnd[col] - baseLevel, 0, side);
                 }
-                tops[col] = topEnd[col] = t;
+                tops[col] = t;
                 ground[col] = g;
-                inside[col] = -1;
                 allGround &= g == side;
                 low = Math.Min(low, g);
                 high = Math.Max(high, t);
@@ -338,7 +333,7 @@ public sealed class TerrainGenerator : Component, IChunkGenerator
     private void DrawDecorations(Chunk c, Scratch s, int side)
     {
         int sq = side * side;
-        m_GroundEnd = s.TopEnd;
+        m_GroundEnd = s.Tops;
         m_Water = s.Water;
         if (side <= 64)
         {
@@ -452,12 +447,12 @@ public sealed class TerrainGenerator : Component, IChunkGenerator
             int col = col0 + x;
             if (y < s.Ground[col]) voxels[at + x] = groundId;
             else if (y < s.Tops[col]) voxels[at + x] = topId;
-            else if (waterId != 0 && s.Inside[col] != 0) voxels[at + x] = waterId;
+            else if (waterId != 0 && s.Tops[col] >= 0) voxels[at + x] = waterId;
         }
     }
 
     // MixedRow eight columns at a time (a side that is a multiple of eight).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void MixedRowVector(uint[] voxels, int at, Scratch s, int col0, int side, int y)
     {
         ref uint first = ref MemoryMarshal.GetArrayDataReference(voxels);
@@ -468,12 +463,12 @@ public sealed class TerrainGenerator : Component, IChunkGenerator
         var wet = s.WaterId[y] != 0 ? Vector256<int>.AllBitsSet : Vector256<int>.Zero;
         var ground = s.Ground.AsSpan(col0, side);
         var tops = s.Tops.AsSpan(col0, side);
-        var inside = s.Inside.AsSpan(col0, side);
         for (int x = 0; x < side; x += Vector256<int>.Count)
         {
+            var top = Vector256.Create<int>(tops.Slice(x));
             var isGround = Vector256.GreaterThan(Vector256.Create<int>(ground.Slice(x)), level);
-            var isTop = Vector256.GreaterThan(Vector256.Create<int>(tops.Slice(x)), level);
-            var write = (isTop | (Vector256.Create<int>(inside.Slice(x)) & wet)).AsUInt32();
+            var isTop = Vector256.GreaterThan(top, level);
+            var write = (isTop | (Vector256.GreaterThan(top, Vector256<int>.AllBitsSet) & wet)).AsUInt32();
             var value = Vector256.ConditionalSelect(isGround.AsUInt32(), groundId, Vector256.ConditionalSelect(isTop.AsUInt32(), topId, waterId));
             // In range: WriteRows checked the length, and a row ends at most at side³.
             var old = Vector256.LoadUnsafe(ref first, (nuint)(at + x));

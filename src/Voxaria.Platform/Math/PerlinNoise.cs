@@ -47,7 +47,9 @@ public static class PerlinNoise
         {
             int w = Math.Min(GridBlock, nx - x0);
             // Per column: the fraction, its fade and the first permutation step of both lattice columns.
+            // Columns in one lattice cell share their hashes: runs of them are looked up once a row.
             bool finite = true;
+            int runs = 0;
             for (int i = 0; i < w; i++)
             {
                 float x = xs[x0 + i];
@@ -60,7 +62,9 @@ public static class PerlinNoise
                 t.Pa[i] = s_Perm[xi];
                 t.Pb[i] = s_Perm[xi + 1];
                 finite &= float.IsFinite(xf);
+                if (i == 0 || t.Pa[i] != t.Pa[i - 1] || t.Pb[i] != t.Pb[i - 1]) t.RunStart[runs++] = i;
             }
+            t.RunStart[runs] = w;
             for (int j0 = 0; j0 < ny; j0 += GridRows)
             {
                 int rows = Math.Min(GridRows, ny - j0);
@@ -77,7 +81,7 @@ public static class PerlinNoise
                     t.Yf[r] = yf;
                     t.V[r] = Fade(yf);
                     t.RowVector[r] = vector && float.IsFinite(yf);
-                    if (t.RowVector[r]) Pairs(t, w, yi, r * GridBlock);
+                    if (t.RowVector[r]) Pairs(t, runs, yi, r * GridBlock);
                 }
                 for (int r = 0; r < rows; r++)
                 {
@@ -97,6 +101,8 @@ public static class PerlinNoise
         // Per column of a block.
         public readonly float[] Xf = new float[GridBlock], Xm = new float[GridBlock], U = new float[GridBlock];
         public readonly int[] Pa = new int[GridBlock], Pb = new int[GridBlock];
+        // Where each run of columns with the same lattice cell starts (and, after the last, the width).
+        public readonly int[] RunStart = new int[GridBlock + 1];
         // Per row of a block.
         public readonly int[] Yi = new int[GridRows];
         public readonly float[] Yf = new float[GridRows], V = new float[GridRows];
@@ -123,19 +129,23 @@ public static class PerlinNoise
         }
     }
 
-    // Both hash pairs of the cells of a row (s_PermPairs: the hashes at yi and yi + 1 at once).
+    // Both hash pairs of the cells of a row (s_PermPairs: the hashes at yi and yi + 1 at once), one
+    // lookup per run of columns in the same lattice cell.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Pairs(GridScratch t, int w, int yi, int at)
+    private static void Pairs(GridScratch t, int runs, int yi, int at)
     {
         int[] pairs = s_PermPairs;
-        var ha = t.Ha.AsSpan(at, w);
-        var hb = t.Hb.AsSpan(at, w);
-        var pa = t.Pa.AsSpan(0, w);
-        var pb = t.Pb.AsSpan(0, w);
-        for (int i = 0; i < ha.Length; i++)
+        for (int r = 0; r < runs; r++)
         {
-            ha[i] = pairs[pa[i] + yi];
-            hb[i] = pairs[pb[i] + yi];
+            int from = t.RunStart[r], to = t.RunStart[r + 1];
+            int ha = pairs[t.Pa[from] + yi], hb = pairs[t.Pb[from] + yi];
+            var hashA = t.Ha.AsSpan(at + from, to - from);
+            var hashB = t.Hb.AsSpan(at + from, to - from);
+            for (int i = 0; i < hashA.Length; i++)
+            {
+                hashA[i] = ha;
+                hashB[i] = hb;
+            }
         }
     }
 

@@ -216,6 +216,8 @@ public sealed class TerrainGeneratorTests : IDisposable
     [InlineData(16, 64, 777, -2, 0, 14348275589694750940UL)] // wholly outside
     [InlineData(8, 1024, 4242, 3, -4, 10693534478640195251UL)]
     [InlineData(32, 1024, 31337, -1, 2, 4393541645462139058UL)]
+    [InlineData(12, 1024, 4242, 2, 5, 2274488047701135730UL)] // a side that is no multiple of eight
+    [InlineData(80, 1024, 777, 0, -1, 1782960838405964485UL)] // a side above 64
     public void TheTerrainOfASeedStaysTheSameOverWholeStacks(int side, int worldSize, int seed, int cx, int cz, ulong expected)
     {
         StartWorld(0, side: side, seaLevel: 10f, lowLimit: -20, worldSize: worldSize);
