@@ -202,6 +202,163 @@ public sealed class TerrainGeneratorTests : IDisposable
         Assert.Equal(expected, hash);
     }
 
+    // The same with the game's own heights, sea and low limit, over whole stacks (bedrock to sky),
+    // for other chunk sides and at the world edge; then one chunk generated again over what it holds
+    // with another seed, and one more draw of the random source, so the number of draws counts too.
+    [Theory]
+    [InlineData(16, 1024, 4242, 0, 0, 874175557534545466UL)]
+    [InlineData(16, 1024, 4242, 8, 3, 2490873745020065445UL)]
+    [InlineData(16, 1024, 5123, -5, 2, 11637181394386126891UL)]
+    [InlineData(16, 1024, 61234, 7, -6, 3339910927116575457UL)]
+    [InlineData(16, 1024, -2000000000, 1, 1, 14167369544825209077UL)]
+    [InlineData(16, 64, 777, 1, 0, 13743871760022566434UL)] // the world edge: x = 16 is inside, the rest is not
+    [InlineData(16, 64, 777, -1, 1, 8820112778097206642UL)] // the edges at x = −16 and z = 16
+    [InlineData(16, 64, 777, -2, 0, 14348275589694750940UL)] // wholly outside
+    [InlineData(8, 1024, 4242, 3, -4, 10693534478640195251UL)]
+    [InlineData(32, 1024, 31337, -1, 2, 4393541645462139058UL)]
+    [InlineData(12, 1024, 4242, 2, 5, 2274488047701135730UL)] // a side that is no multiple of eight
+    [InlineData(80, 1024, 777, 0, -1, 1782960838405964485UL)] // a side above 64
+    public void TheTerrainOfASeedStaysTheSameOverWholeStacks(int side, int worldSize, int seed, int cx, int cz, ulong expected)
+    {
+        StartWorld(0, side: side, seaLevel: 10f, lowLimit: -20, worldSize: worldSize);
+        Engine.WorldSeed = seed;
+        GameRandom.InitState(11);
+        ulong hash = 14695981039346656037UL;
+        void Fold(Chunk c)
+        {
+            for (int raw = 0; raw < c.GetDataLength(); raw++) hash = (hash ^ c.GetVoxelSimple(raw).data) * 1099511628211UL;
+            hash = (hash ^ (c.Empty ? 1UL : 2UL)) * 1099511628211UL;
+        }
+        Chunk? again = null;
+        for (int cy = -56 / side; cy <= 56 / side; cy++)
+        {
+            var c = Generate(cx, cy, cz);
+            Fold(c);
+            if (cy == 0) again = c;
+        }
+        Engine.WorldSeed = seed + 1;
+        again!.GetComponent<TerrainGenerator>()!.InitializeGenerator();
+        Fold(again);
+        hash = (hash ^ (ulong)GameRandom.Range(0, int.MaxValue)) * 1099511628211UL;
+        Assert.Equal(expected, hash);
+    }
+
+    // Chunks whose levels lie beyond what the stack's level ends keep count their levels one by one:
+    // far below every column's ground they are all bedrock, far above it all air.
+    [Theory]
+    [InlineData(-(1 << 24), TerrainGenerator.Bedrock)]
+    [InlineData(1 << 24, 0)]
+    public void FarChunksStillFollowTheRule(int cy, ushort expected)
+    {
+        StartWorld();
+        var chunk = Generate(1, cy, -2);
+        Assert.Equal(cy * 16, chunk.ChunkIndex.y * 16);
+        for (int raw = 0; raw < chunk.GetDataLength(); raw++) Assert.Equal(expected, chunk.GetVoxelSimple(raw).data);
+        Assert.Equal(expected == 0, chunk.Empty);
+    }
+
+    // The column noise itself, bit for bit, for seeds and places of every size.
+    [Fact]
+    public void TheColumnNoiseStaysTheSameBitForBit()
+    {
+        ulong hash = 14695981039346656037UL;
+        foreach (int seed in new[] { 1, 777, 4242, 65534, -31000, 123456789, int.MaxValue, int.MinValue + 1 })
+            for (int i = -40; i < 40; i++)
+                for (int j = -40; j < 40; j++)
+                {
+                    float px = i * 13 + (i & 3) * 0.25f, pz = j * 11 - 0.5f * (j & 1);
+                    TerrainGenerator.ColumnNoise(px, pz, seed, 38f, 5.2f, out float major, out float minor);
+                    hash = (hash ^ BitConverter.SingleToUInt32Bits(major)) * 1099511628211UL;
+                    hash = (hash ^ BitConverter.SingleToUInt32Bits(minor)) * 1099511628211UL;
+                    hash = (hash ^ BitConverter.SingleToUInt32Bits(TerrainGenerator.SurfaceLevel(px, pz, seed))) * 1099511628211UL;
+                }
+        Assert.Equal(8109145255421887353UL, hash);
+    }
+
+    // The noise kept for a stack is the column noise, bit for bit, whatever the side, seed or place,
+    // and each column's level ends are the first levels where the rule fails.
+    [Theory]
+    [InlineData(16, 4242, 0f, 0f)]
+    [InlineData(16, 777, -4096f, 2048f)]
+    [InlineData(8, int.MaxValue, 123456f, -98304f)]
+    [InlineData(32, -2000000000, -16f, 16f)]
+    [InlineData(5, 65534, 10.5f, -3.25f)]
+    [InlineData(1, 3, 7f, 9f)]
+    public void TheNoiseOfAStackIsTheColumnNoise(int side, int seed, float x0, float z0)
+    {
+        var px = Enumerable.Range(0, side).Select(i => x0 + i).ToArray();
+        var pz = Enumerable.Range(0, side).Select(i => z0 + i * 1.5f).ToArray();
+        var stack = TerrainColumns.Get(px, pz, side, seed, 38f, 5.2f);
+        for (int z = 0; z < side; z++)
+            for (int x = 0; x < side; x++)
+            {
+                int col = x + z * side;
+                TerrainGenerator.ColumnNoise(px[x], pz[z], seed, 38f, 5.2f, out float major, out float minor);
+                Assert.Equal(BitConverter.SingleToUInt32Bits(major), BitConverter.SingleToUInt32Bits(stack.Major[col]));
+                Assert.Equal(BitConverter.SingleToUInt32Bits(minor), BitConverter.SingleToUInt32Bits(stack.Minor[col]));
+                for (int lift = 0; lift <= 1; lift++)
+                {
+                    int end = -100;
+                    while (TerrainColumns.Holds(major, minor, end, lift)) end++;
+                    Assert.Equal(end, (lift == 0 ? stack.TopEnd : stack.GroundEnd)[col]);
+                }
+            }
+        Assert.Equal(stack.TopEnd.Take(side * side).Max(), stack.HighestTopEnd);
+        Assert.Equal(stack.GroundEnd.Take(side * side).Min(), stack.LowestGroundEnd);
+    }
+
+    // Heights of any size, or not finite: each end is still where the rule turns from holding to
+    // failing, or the edge of the kept range when it never turns inside it.
+    [Theory]
+    [InlineData(38f, 5.2f)]
+    [InlineData(1e9f, 5.2f)]
+    [InlineData(-38f, -500f)]
+    [InlineData(3e7f, 2e7f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    [InlineData(1f, float.NaN)]
+    [InlineData(1f, float.NegativeInfinity)]
+    public void LevelEndsHoldForAnyHeights(float majorHeight, float minorHeight)
+    {
+        var px = Enumerable.Range(0, 16).Select(i => i * 3f).ToArray();
+        var stack = TerrainColumns.Get(px, px, 16, 99, majorHeight, minorHeight);
+        for (int col = 0; col < 256; col++)
+            for (int lift = 0; lift <= 1; lift++)
+            {
+                float a = stack.Major[col], b = stack.Minor[col];
+                int end = (lift == 0 ? stack.TopEnd : stack.GroundEnd)[col];
+                Assert.Equal(TerrainColumns.End(a, b, lift), end);
+                Assert.InRange(end, -TerrainColumns.Reach, TerrainColumns.Reach);
+                if (end > -TerrainColumns.Reach) Assert.True(TerrainColumns.Holds(a, b, end - 1, lift));
+                if (end < TerrainColumns.Reach) Assert.False(TerrainColumns.Holds(a, b, end, lift));
+            }
+    }
+
+    // The chunk's voxel places as the generator takes them: straight from position and scale when
+    // nothing turns it, the same values as through the transform.
+    [Theory]
+    [InlineData(16f, -32f, 48f, 1f, 1f, 1f, 0f, false)]
+    [InlineData(-7.5f, 0f, 1e6f, 0.5f, 2f, 1.25f, 0f, false)]
+    [InlineData(3f, 4f, 5f, 1f, 1f, 1f, 30f, false)]
+    [InlineData(3f, 4f, 5f, 2f, 2f, 2f, 0f, true)]
+    public void ChunkPositionsAreTheVoxelPositions(float x, float y, float z, float sx, float sy, float sz, float turn, bool parented)
+    {
+        StartWorld();
+        var chunk = Generate(0, 8, 0);
+        var t = chunk.transform;
+        if (parented) t.SetParent(new GameObject("Parent") { transform = { position = new System.Numerics.Vector3(1.5f, -2f, 8f) } }.transform);
+        t.position = new System.Numerics.Vector3(x, y, z);
+        t.localScale = new System.Numerics.Vector3(sx, sy, sz);
+        t.localRotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(turn * MathF.PI / 180f, 0f, 0f);
+        float[] xs = new float[16], ys = new float[16], zs = new float[16];
+        TerrainGenerator.ChunkPositions(t, 16, xs, ys, zs);
+        for (int i = 0; i < 16; i++)
+        {
+            Assert.True(chunk.VoxelIndexToPosition(i, 0, 0).X == xs[i]);
+            Assert.True(chunk.VoxelIndexToPosition(0, i, 0).Y == ys[i]);
+            Assert.True(chunk.VoxelIndexToPosition(0, 0, i).Z == zs[i]);
+        }
+    }
+
     // ---- decorations ----
 
     [Theory]

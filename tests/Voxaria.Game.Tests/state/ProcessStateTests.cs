@@ -27,6 +27,7 @@ public sealed class ProcessStateTests
         ("Voxaria.VoxelRunCodec", "t_*"),
         ("Voxaria.MeskThread", "t_*"),
         ("Voxaria.Platform.MeshCollider", "t_*"),
+        ("Voxaria.Platform.PerlinNoise", "t_*"),
         ("Voxaria.Platform.TriangleBvh", "t_*"),
         ("Voxaria.Platform.UI.UiRaycaster", "t_*"),
         // Grow-only query scratch arrays, cleared after every use.
