@@ -42,7 +42,8 @@ internal sealed partial class MenuPanels(Start_Menu menu, Transform root)
     public void BuildWorldList()
     {
         var panel = Overlay("LoadPanel", root);
-        var window = Box("Window", panel.transform, Vector2.Zero, new Vector2(1000f, 860f), Window).transform;
+        // Clear of the loading bar, which runs above the banner strip while the chosen world opens.
+        var window = Box("Window", panel.transform, AboveBanner, new Vector2(1000f, 860f), Window).transform;
         Label(window, "Your worlds", new Vector2(0f, 370f), new Vector2(900f, 80f), 56);
 
         var view = Box("WorldList", window, new Vector2(0f, 40f), new Vector2(900f, 520f), new Color(0f, 0f, 0f, 0.25f));

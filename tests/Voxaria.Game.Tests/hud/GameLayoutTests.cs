@@ -28,7 +28,7 @@ public sealed class GameLayoutTests : IDisposable
     }
 
     // The HUD with everything it can show at once: the quests button (connected), the Use button (a usable
-    // block aimed at), flying, a notice, the ads-paused tag.
+    // block aimed at), flying, a notice, the ads-paused tag, the loading bar and a toast.
     private UI_Controller FullHud(int width, int height)
     {
         Screen.width = width;
@@ -39,6 +39,8 @@ public sealed class GameLayoutTests : IDisposable
         var hud = UI_Controller.m_Instance!;
         hud.EnableToggle(true);
         hud.m_FlyModeON!.SetActive(true);
+        hud.m_LoadingBar!.gameObject.SetActive(true);
+        hud.ShowToast("A toast");
         WorldNotices.Show("test", "Region 0,0,0 of world \"Flatland\" was damaged and kept aside; 1 chunk(s) could not be read back.");
         PauseAdsWithVideosManager.m_Instance?.m_PausedPanel?.SetActive(true);
         m_Host.Steps(3);
@@ -55,14 +57,15 @@ public sealed class GameLayoutTests : IDisposable
     {
         var hud = FullHud(width, height);
         var hotbar = hud.mainPanel!.transform.Find("Hotbar")!.gameObject;
-        // Every shown button (the hotbar's slots as one row), the hint line, the flying mark, the notice strip and the ads-paused tag.
+        // Every shown button (the hotbar's slots as one row), the hint line, the flying mark, the notice strip, the
+        // ads-paused tag, the loading bar and the toast.
         var pieces = ScreenRects.Drawn()
             .Where(d => !ScreenRects.FillsWindow(d.rect) && !ScreenRects.IsWithin(d.graphic.gameObject, hotbar)
-                        && (d.graphic is Image && (d.graphic.GetComponent<Button>() is not null || d.graphic.name is "KeyHints" or "NoticeStrip" or "AdsPausedPanel")
+                        && (d.graphic is Image && (d.graphic.GetComponent<Button>() is not null || d.graphic.name is "KeyHints" or "NoticeStrip" or "AdsPausedPanel" or "LoadingBar" or "Toast")
                             || d.graphic.name == "FlyModeON"))
             .Select(d => (name: ScreenRects.PathOf(d.graphic.gameObject), d.rect)).ToList();
         pieces.Add(("Hotbar", ScreenRects.RectOf(hotbar)));
-        foreach (string expected in (string[])["Btn_Shop", "Btn_CheckPoints", "Btn_Quests", "Btn_Toggle", "FlyModeON", "KeyHints", "NoticeStrip", "Hotbar"])
+        foreach (string expected in (string[])["Btn_Shop", "Btn_CheckPoints", "Btn_Quests", "Btn_Toggle", "FlyModeON", "KeyHints", "NoticeStrip", "Hotbar", "LoadingBar", "Toast"])
             Assert.True(pieces.Exists(p => p.name.EndsWith(expected, StringComparison.Ordinal)), expected + " is not shown: " + string.Join(", ", pieces.Select(p => p.name)));
         var window = new Rect(0f, 0f, Screen.width, Screen.height);
         foreach (var (name, rect) in pieces)
@@ -108,7 +111,6 @@ public sealed class GameLayoutTests : IDisposable
     public void Nothing_of_the_game_screens_lies_under_the_ad_banner_strip(string screen)
     {
         FullHud(1920, 1080);
-        UI_Controller.m_Instance!.m_LoadingBar!.gameObject.SetActive(true); // as while the world loads
         Open(screen);
         m_Host.Steps(3);
         float bannerTop = SimulatedAdScreen.BannerHeight * ScreenRects.Scale;

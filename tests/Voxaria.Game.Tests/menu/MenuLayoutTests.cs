@@ -82,16 +82,21 @@ public sealed class MenuLayoutTests : IDisposable
     [InlineData("Achievements")]
     [InlineData("Leaderboards")]
     [InlineData("Minigames")]
-    public void Nothing_of_a_menu_screen_lies_under_the_ad_banner_strip(string screen)
+    public void Nothing_of_a_menu_screen_lies_under_the_ad_banner_strip_or_the_loading_bar(string screen)
     {
         var menu = HubWithEveryCard();
         Open(menu, screen);
+        menu.m_LoadingBar!.gameObject.SetActive(true); // as while a world is chosen and the scene switch waits
         m_Run.Host.Steps(3);
         float bannerTop = SimulatedAdScreen.BannerHeight * ScreenRects.Scale;
-        var under = ScreenRects.Drawn()
-            .Where(d => !ScreenRects.FillsWindow(d.rect) && d.rect.y < bannerTop - 0.5f)
+        var drawn = ScreenRects.Drawn();
+        var under = drawn.Where(d => !ScreenRects.FillsWindow(d.rect) && d.rect.y < bannerTop - 0.5f)
             .Select(d => ScreenRects.PathOf(d.graphic.gameObject) + " " + d.rect).ToList();
         Assert.True(under.Count == 0, "under the banner strip: " + string.Join("; ", under));
+        int bar = drawn.FindIndex(d => d.graphic.gameObject == menu.m_LoadingBar.gameObject);
+        var covered = drawn.Take(bar).Where(d => d.graphic.GetComponent<Button>() is not null && ScreenRects.Overlap(d.rect, drawn[bar].rect))
+            .Select(d => ScreenRects.PathOf(d.graphic.gameObject) + " " + d.rect).ToList();
+        Assert.True(covered.Count == 0, "under the loading bar: " + string.Join("; ", covered));
     }
 
     // The hub's cards, buttons and loose texts (a graphic with no image above it in its tree), one rect each.
