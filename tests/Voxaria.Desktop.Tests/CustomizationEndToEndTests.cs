@@ -51,10 +51,11 @@ public sealed class CustomizationEndToEndTests(ITestOutputHelper output)
             """, "--world", "Hat", "--flat");
 
         foreach (var shot in new[] { hub, preview, world }) Assert.True(new FileInfo(shot).Length > 0, shot);
-        // The crown is gold: the third-person view shows gold pixels above the player's head in the middle of the picture.
+        // The crown is gold: the third-person view shows gold pixels above the player's head in the middle of the
+        // picture (the upper part: the hotbar's selected slot and the banner strip below are yellow too).
         var image = PngImage.Decode(File.ReadAllBytes(world));
         int gold = 0;
-        for (int y = 0; y < image.Height; y++)
+        for (int y = 0; y < image.Height * 6 / 10; y++)
             for (int x = image.Width / 3; x < image.Width * 2 / 3; x++)
             {
                 var (r, g, b) = image.Pixel(x, y);

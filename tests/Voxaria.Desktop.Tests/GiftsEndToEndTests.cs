@@ -152,7 +152,7 @@ public sealed partial class GiftsEndToEndTests(GiftsEndToEndTests.Runs runs, ITe
         Assert.Equal(StartCoins + paid, run.ReadPrefs(p => p.GetInt(Currencies.CoinsKey, -1)));
         Assert.True(run.ReadPrefs(p => p.HasKey(FortuneWheelManager.FreeSpinKey)), "the next free spin's date was not stored");
 
-        // The wheel (radius 300 of 1920 on a 1280-wide window, 30 above the middle) turned between the
+        // The wheel (radius 300 of 1920 on a 1280-wide window, 80 above the middle) turned between the
         // shot mid-spin and the one after the stop, and stands still after it.
         var spinning = PngImage.Decode(File.ReadAllBytes(runs.SpinningShot));
         var stopped = PngImage.Decode(File.ReadAllBytes(runs.StoppedShot));
@@ -161,7 +161,7 @@ public sealed partial class GiftsEndToEndTests(GiftsEndToEndTests.Runs runs, ITe
         Assert.True(WheelDifference(stopped, still) < 0.01, "the wheel still moves after it paid");
         // Under the pointer at the top stands the paid sector's petal, in its colour.
         var petal = WheelFaces.Petals[sector % WheelFaces.Petals.Length];
-        var (r, g, b) = stopped.Pixel(640, 215);
+        var (r, g, b) = stopped.Pixel(640, 182);
         Assert.True(Math.Abs(r - petal.r * 255) + Math.Abs(g - petal.g * 255) + Math.Abs(b - petal.b * 255) < 60,
             $"under the pointer is {r},{g},{b}, not the colour of sector {sector}");
     }
@@ -188,12 +188,12 @@ public sealed partial class GiftsEndToEndTests(GiftsEndToEndTests.Runs runs, ITe
         for (int row = 0; row < 3; row++)
             for (int column = 0; column < 3; column++)
             {
-                var (r, g, b) = opened.Pixel(380 + 200 * column, 195 + 133 * row);
+                var (r, g, b) = opened.Pixel(380 + 200 * column, 200 + 133 * row);
                 bool lit = r > 190 && g > 150 && b < 120, closed = r is > 100 and < 180 && g is > 60 and < 120 && b < 80;
                 Assert.True(row == 0 ? lit : closed, $"chest {row * 3 + column + 1} is {r},{g},{b}");
             }
         var collect = PngImage.Decode(File.ReadAllBytes(runs.CollectShot));
-        int gold = Count(collect, 560, 295, 720, 365, (r, g, b) => r > 200 && g > 150 && b < 120);
+        int gold = Count(collect, 560, 255, 720, 325, (r, g, b) => r > 200 && g > 150 && b < 120);
         Assert.True(gold > 150, $"{gold} gold pixels of the round's coins on the collect panel");
     }
 
@@ -205,7 +205,7 @@ public sealed partial class GiftsEndToEndTests(GiftsEndToEndTests.Runs runs, ITe
 
     private static double WheelDifference(PngImage a, PngImage b)
     {
-        const int cx = 640, cy = 340, r = 180, hub = 40;
+        const int cx = 640, cy = 307, r = 180, hub = 40;
         int differ = 0, n = 0;
         for (int y = cy - r; y <= cy + r; y += 2)
             for (int x = cx - r; x <= cx + r; x += 2)

@@ -20,7 +20,7 @@ public sealed class PlayerControlsEndToEndTests(ITestOutputHelper output)
     private static (int x, int y) At(float canvasX, float canvasY) => ((int)(canvasX * 2f / 3f), (int)((1080f - canvasY) * 2f / 3f));
 
     // Block menu: the second tab, and the first block of that tab (Oak Planks), as the screenshots show them.
-    private static readonly (int x, int y) Tab1 = At(597f, 860f), FirstBlock = (247, 245);
+    private static readonly (int x, int y) Tab1 = At(597f, 920f), FirstBlock = (247, 205);
     // Pause menu buttons, and the right end of the field-of-view slider in its options.
     private static readonly (int x, int y) Resume = At(960f, 680f), Options = At(960f, 560f), WideView = At(1355f, 770f);
     // The options' Controls button, and the key of "Walk forward" in the controls panel.

@@ -25,7 +25,8 @@ public static class AdsPanels
 
     private static void BuildPausedTimer(PauseAdsWithVideosManager pause, Transform root)
     {
-        var panel = UiObjects.Create("AdsPausedPanel", root, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(200f, -40f), new Vector2(360f, 60f));
+        // Top left, under the menu's level display (the HUD keeps that corner free).
+        var panel = UiObjects.Create("AdsPausedPanel", root, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(200f, -175f), new Vector2(360f, 60f));
         var face = panel.gameObject.AddComponent<Image>();
         face.color = new Color(0.10f, 0.13f, 0.18f, 0.75f);
         face.raycastTarget = false;

@@ -21,11 +21,14 @@ public sealed class LoadingBar : Component
 
     public const float HeldFill = 0.9f;
 
-    /// <summary>A bar along the bottom of <paramref name="parent"/>: a dark track with a filling bar of <paramref name="fill"/>.</summary>
-    public static LoadingBar Build(Transform parent, Color fill)
+    /// <summary>The bar's middle above the bottom edge unless a screen puts it elsewhere: just above the banner strip.</summary>
+    public const float DefaultHeight = MenuWidgets.BannerClearance + 20f;
+
+    /// <summary>A bar near the bottom of <paramref name="parent"/>, <paramref name="height"/> above it: a dark track with a filling bar of <paramref name="fill"/>.</summary>
+    public static LoadingBar Build(Transform parent, Color fill, float height = DefaultHeight)
     {
-        var bar = UiObjects.Create("LoadingBar", parent, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 60f),
-            new Vector2(1200f, 28f));
+        var bar = UiObjects.Create("LoadingBar", parent, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, height),
+            new Vector2(1000f, 28f));
         var track = bar.gameObject.AddComponent<Image>();
         track.color = new Color(0f, 0f, 0f, 0.5f);
         track.raycastTarget = false;

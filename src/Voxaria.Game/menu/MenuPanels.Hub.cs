@@ -21,14 +21,15 @@ internal sealed partial class MenuPanels
     }
 
     // Screens built by other parts of the game; the menu shows each button only while its screen is there.
+    // Under the quests button, all seven fit above the version text even on a 21:9 window.
     private void BuildFeatureColumn(Transform hub)
     {
-        var column = UiObjects.Create("HubFeatures", hub, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-200f, -40f),
-            new Vector2(320f, 620f));
+        var column = UiObjects.Create("HubFeatures", hub, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-200f, -145f),
+            new Vector2(320f, 612f), new Vector2(0.5f, 1f));
         var layout = column.gameObject.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = 10f; // the season button's three lines take the room of the wider spacing
+        layout.spacing = 8f;
         layout.childAlignment = TextAnchor.UpperCenter;
-        var size = new Vector2(320f, 84f);
+        var size = new Vector2(320f, 74f);
         menu.m_BtnDailyGifts = TextButton(column.transform, "BtnDailyGifts", "Daily gifts", Vector2.Zero, size, menu.OnClickDailyGifts, fontSize: 32);
         menu.m_BtnFreeGift = TextButton(column.transform, "BtnFreeGift", "Free gift", Vector2.Zero, size, menu.OnClickFreeGift, fontSize: 32);
         menu.m_BtnSpinWOF = TextButton(column.transform, "BtnSpinWOF", "Wheel of fortune", Vector2.Zero, size, menu.OnClickSpinWOF, fontSize: 32);
@@ -54,7 +55,8 @@ internal sealed partial class MenuPanels
 
     private void BuildLinks(Transform hub)
     {
-        var row = UiObjects.Create("HubLinks", hub, Vector2.Zero, Vector2.Zero, new Vector2(390f, 130f), new Vector2(720f, 60f));
+        // Bottom left, above the loading bar's row, which is above the banner strip.
+        var row = UiObjects.Create("HubLinks", hub, Vector2.Zero, Vector2.Zero, new Vector2(390f, LinksHeight), new Vector2(720f, 60f));
         var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
         layout.spacing = 12f;
         var size = new Vector2(230f, 60f);
@@ -87,14 +89,21 @@ internal sealed partial class MenuPanels
         panel.SetActive(false);
     }
 
-    /// <summary>A small card below the hub's middle buttons, right of the outside links: it covers none of the hub's buttons or notes.</summary>
-    public void BuildProPrompt()
+    /// <summary>The links' middle above the bottom edge; the minigames button stands on top of them.</summary>
+    public const float LinksHeight = LoadingBar.DefaultHeight + 60f;
+
+    /// <summary>
+    /// A small card below the hub's middle buttons (low enough for a 21:9 window), right of the outside
+    /// links (far enough right for a 5:4 window) and above the loading bar: it covers none of the hub's buttons or notes.
+    /// </summary>
+    public void BuildProPrompt(Transform layer)
     {
-        var card = UiObjects.Create("PROPromptPanel", root, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(40f, 245f), new Vector2(460f, 180f));
+        var card = UiObjects.Create("PROPromptPanel", layer, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(170f, LoadingBar.DefaultHeight + 85f),
+            new Vector2(400f, 140f));
         card.gameObject.AddComponent<Image>().color = Window;
-        Label(card.transform, "Voxaria Pro: no ads", new Vector2(0f, 45f), new Vector2(440f, 60f), 34);
-        TextButton(card.transform, "BtnGoPro", "Have a look", new Vector2(-40f, -40f), new Vector2(260f, 70f), menu.GoToProVersion, fontSize: 30);
-        TextButton(card.transform, "BtnClosePRO", "X", new Vector2(170f, -40f), new Vector2(70f, 70f), menu.ClosePROPrompt, ButtonQuiet, 30);
+        Label(card.transform, "Voxaria Pro: no ads", new Vector2(0f, 35f), new Vector2(380f, 50f), 34);
+        TextButton(card.transform, "BtnGoPro", "Have a look", new Vector2(-50f, -30f), new Vector2(240f, 64f), menu.GoToProVersion, fontSize: 30);
+        TextButton(card.transform, "BtnClosePRO", "X", new Vector2(150f, -30f), new Vector2(64f, 64f), menu.ClosePROPrompt, ButtonQuiet, 30);
         menu.m_PRO_PromptPanel = card.gameObject;
         card.gameObject.SetActive(false);
     }

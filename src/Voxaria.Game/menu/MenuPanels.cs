@@ -17,11 +17,11 @@ internal sealed partial class MenuPanels(Start_Menu menu, Transform root)
     {
         var hub = UiObjects.CreateStretched("MenuPanel", root).gameObject;
         // A soft shadow keeps the title readable over the bright sky of the backdrop world.
-        var shadow = Label(hub.transform, "VOXARIA", new Vector2(6f, 324f), new Vector2(1200f, 160f), 120, name: "TitleShadow");
+        var shadow = Label(hub.transform, "VOXARIA", new Vector2(6f, 324f), new Vector2(800f, 160f), 120, name: "TitleShadow");
         shadow.bold = true;
         shadow.color = new Color(0.05f, 0.12f, 0.22f, 0.55f);
         shadow.raycastTarget = false;
-        Label(hub.transform, "VOXARIA", new Vector2(0f, 330f), new Vector2(1200f, 160f), 120, name: "Title").bold = true;
+        Label(hub.transform, "VOXARIA", new Vector2(0f, 330f), new Vector2(800f, 160f), 120, name: "Title").bold = true; // clear of the corner cards
         TextButton(hub.transform, "BtnPlay", "Play", new Vector2(0f, 110f), new Vector2(520f, 110f), menu.OnClickPlay, fontSize: 48);
         var small = new Vector2(255f, 95f);
         menu.m_BtnShop = WithHint(TextButton(hub.transform, "BtnShop", "Blocks", new Vector2(-132f, -10f), small, menu.OnClickShop));
@@ -31,10 +31,10 @@ internal sealed partial class MenuPanels(Start_Menu menu, Transform root)
             menu.OnClickLeaveGame, ButtonQuiet, 32);
         BuildFeatureColumn(hub.transform);
         BuildLinks(hub.transform);
-        var version = Label(root, "", Vector2.Zero, new Vector2(400f, 50f), 28, TextAnchor.LowerRight, "VersionText");
+        var version = Label(root, "", Vector2.Zero, new Vector2(200f, 50f), 28, TextAnchor.LowerRight, "VersionText");
         var rt = version.rectTransform;
         rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(1f, 0f);
-        rt.anchoredPosition = new Vector2(-24f, 16f);
+        rt.anchoredPosition = new Vector2(-24f, BannerClearance);
         menu.m_MenuPanel = hub;
         menu.m_VersionText = version;
     }
@@ -42,7 +42,8 @@ internal sealed partial class MenuPanels(Start_Menu menu, Transform root)
     public void BuildWorldList()
     {
         var panel = Overlay("LoadPanel", root);
-        var window = Box("Window", panel.transform, Vector2.Zero, new Vector2(1000f, 860f), Window).transform;
+        // Clear of the loading bar, which runs above the banner strip while the chosen world opens.
+        var window = Box("Window", panel.transform, AboveBanner, new Vector2(1000f, 860f), Window).transform;
         Label(window, "Your worlds", new Vector2(0f, 370f), new Vector2(900f, 80f), 56);
 
         var view = Box("WorldList", window, new Vector2(0f, 40f), new Vector2(900f, 520f), new Color(0f, 0f, 0f, 0.25f));
@@ -129,7 +130,7 @@ internal sealed partial class MenuPanels(Start_Menu menu, Transform root)
     public void BuildOptions()
     {
         var panel = Overlay("OptionsPanel", root);
-        var window = Box("Window", panel.transform, Vector2.Zero, new Vector2(1200f, 900f), Window).transform;
+        var window = Box("Window", panel.transform, AboveBanner, new Vector2(1200f, 900f), Window).transform;
         Label(window, "Options", new Vector2(0f, 385f), new Vector2(1000f, 80f), 52);
 
         void RowLabel(string text, float y) => Label(window, text, new Vector2(-280f, y), new Vector2(500f, 60f), 36, TextAnchor.MiddleLeft);

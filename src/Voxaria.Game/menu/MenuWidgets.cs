@@ -17,6 +17,12 @@ public static class MenuWidgets
     public static readonly Color TextColor = new(0.96f, 0.96f, 0.94f);
     public static readonly Color Sky = new(0.53f, 0.75f, 0.95f);
 
+    /// <summary>The lowest a screen's content reaches: the ad banner strip along the bottom edge, and a margin.</summary>
+    public const float BannerClearance = SimulatedAdScreen.BannerHeight + 10f;
+
+    /// <summary>A tall window's centre: the middle of the room above the banner strip.</summary>
+    public static readonly Vector2 AboveBanner = new(0f, BannerClearance / 2f);
+
     /// <summary>A coloured box centred on <paramref name="position"/> (from the parent's centre).</summary>
     public static Image Box(string name, Transform parent, Vector2 position, Vector2 size, Color color)
     {
@@ -26,7 +32,6 @@ public static class MenuWidgets
         return image;
     }
 
-    /// <summary>A panel over the whole screen that darkens what lies behind and catches every click.</summary>
     /// <summary>A screen's own canvas, drawn above the canvases of lower <paramref name="sortingOrder"/>.</summary>
     public static RectTransform ScreenCanvas(string name, Transform? parent, int sortingOrder)
     {
@@ -35,6 +40,7 @@ public static class MenuWidgets
         return rt;
     }
 
+    /// <summary>A panel over the whole screen that darkens what lies behind and catches every click.</summary>
     public static GameObject Overlay(string name, Transform parent)
     {
         var rt = UiObjects.CreateStretched(name, parent);

@@ -17,7 +17,7 @@ public static class ChestGameScreen
         var panel = Overlay("ChestGameWindowPanel", canvas);
         var game = canvas.gameObject.AddComponent<ChestGameManager>(); // on the canvas: it keeps time while its window is hidden
         game.m_InGame = inGame;
-        var window = Box("Window", panel.transform, Vector2.Zero, new Vector2(1100f, 900f), Window).transform;
+        var window = Box("Window", panel.transform, AboveBanner, new Vector2(1100f, 900f), Window).transform;
         Label(window, "Chests", new Vector2(0f, 390f), new Vector2(900f, 70f), 52);
         TextButton(window, "BtnCloseChests", "X", new Vector2(490f, 390f), new Vector2(80f, 80f), game.CloseChestGamePanel, ButtonQuiet, 40);
 

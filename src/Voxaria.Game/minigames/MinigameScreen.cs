@@ -7,14 +7,14 @@ namespace Voxaria;
 
 /// <summary>
 /// Builds the minigame hub on its own canvas: the entry button "Btn_Minigames" (hidden until the
-/// configuration is known), the list "MinigameHub" with one card per minigame
+/// configuration is known; on <c>entryParent</c> when given, else on that canvas), the list "MinigameHub" with one card per minigame
 /// ("Btn_Minigame_" + type, children "TimeLeft" and "PlayNow") and the place where minigame panels open.
 /// </summary>
 public static class MinigameScreen
 {
     public const int SortingOrder = 25;
 
-    public static MinigameController Build(bool withEntryButton)
+    public static MinigameController Build(bool withEntryButton, Transform? entryParent = null)
     {
         Runtime.BeginBuild();
         try
@@ -25,11 +25,11 @@ public static class MinigameScreen
 
             if (withEntryButton)
             {
-                var entry = TextButton(canvasRt.transform, "Btn_Minigames", "Minigames", Vector2.Zero, new Vector2(300f, 96f), () => hub.ShowHub(true),
+                var entry = TextButton(entryParent ?? canvasRt.transform, "Btn_Minigames", "Minigames", Vector2.Zero, new Vector2(300f, 96f), () => hub.ShowHub(true),
                     new Color(0.80f, 0.55f, 0.15f), 40);
                 var rt = entry.gameObject.GetComponent<RectTransform>()!;
                 rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0f, 0f);
-                rt.anchoredPosition = new Vector2(40f, 200f); // above the outside links and the ad banner
+                rt.anchoredPosition = new Vector2(40f, MenuPanels.LinksHeight + 40f); // on top of the outside links, above the ad banner
                 hub.m_MainMinigameButton = entry.gameObject;
             }
 

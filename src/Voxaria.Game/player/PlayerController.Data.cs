@@ -87,6 +87,8 @@ public sealed partial class PlayerController
         }
         if (waited >= checkpointGroundTimeout) Log.Warning($"The ground under the checkpoint at {position} did not load in {checkpointGroundTimeout} s; the player is let go there.");
         SetBodyEnabled(true);
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Player taken to the checkpoint at ({0}, {1}, {2})",
+            position.X, position.Y, position.Z));
         UI_Controller.m_Instance?.EnablePlayerMovement();
         yield return new WaitForSeconds(GameRandom.Range(1.3f, 2.5f));
         AdvanceLoadingBar?.Invoke(GameRandom.Range(0.3f, 0.7f));

@@ -204,6 +204,7 @@ public sealed class SavePointController : Component
         }
         Purse.TakeCoins(price);
         PlaySound(1);
+        Log.Info($"Checkpoint slot {id + 1} bought for {price} coins");
         m_CheckPoints[id].Condition = Condition.Unlocked;
         ShowSlots();
         ChooseCheckPoint(id);
@@ -253,6 +254,8 @@ public sealed class SavePointController : Component
         var slot = m_CheckPoints[m_ChosenID];
         slot.pos = position;
         slot.Condition = Condition.Saved;
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Checkpoint slot {0} saved at ({1}, {2}, {3})",
+            m_ChosenID + 1, position.X, position.Y, position.Z));
         int next = m_ChosenID + 1;
         if (next < m_CheckPoints.Count && m_CheckPoints[next].Condition == Condition.Locked) m_CheckPoints[next].Condition = Condition.Purchaseable;
         m_ChosenID = -1;

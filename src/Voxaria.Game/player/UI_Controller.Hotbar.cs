@@ -14,8 +14,11 @@ public sealed partial class UI_Controller
 
     public static readonly Color SlotColor = new(0.08f, 0.09f, 0.12f, 0.72f), SlotSelectedColor = new(0.95f, 0.85f, 0.35f, 0.95f);
     public const float SlotSize = 96f, SlotGap = 8f;
-    /// <summary>The row's middle above the bottom edge: clear of the banner strip and the loading bar.</summary>
-    public const float HotbarHeight = 180f;
+    /// <summary>The row's middle above the bottom edge: above the hint line, which is above the banner strip.</summary>
+    public const float HotbarHeight = 225f;
+    public const float HotbarWidth = Hotbar.SlotCount * SlotSize + (Hotbar.SlotCount - 1) * SlotGap;
+    /// <summary>The loading bar and the toast, above the hotbar.</summary>
+    public const float LoadingBarHeight = 300f, ToastHeight = 360f;
 
     /// <summary>A slot was chosen (key, wheel, click): the hand takes its block.</summary>
     public void SelectHotbarSlot(int slot)
@@ -58,9 +61,8 @@ public sealed partial class UI_Controller
 
     private void BuildHotbar(RectTransform parent)
     {
-        float width = Hotbar.SlotCount * SlotSize + (Hotbar.SlotCount - 1) * SlotGap;
         var row = UiObjects.Create("Hotbar", parent.transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, HotbarHeight),
-            new Vector2(width, SlotSize));
+            new Vector2(HotbarWidth, SlotSize));
         for (int i = 0; i < Hotbar.SlotCount; i++)
         {
             int slot = i;

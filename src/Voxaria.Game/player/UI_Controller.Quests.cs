@@ -25,7 +25,8 @@ public sealed partial class UI_Controller
 
     private void BuildQuestButton(RectTransform main)
     {
-        var holder = UiObjects.Create("QuestButtonHolder", main.transform, Vector2.One, Vector2.One, new Vector2(-150f, -400f), new Vector2(240f, 90f));
+        // The last of the top-right column: block menu, fly, photo, checkpoints, gifts, quests.
+        var holder = UiObjects.Create("QuestButtonHolder", main.transform, Vector2.One, Vector2.One, new Vector2(-150f, -620f), new Vector2(240f, 90f));
         var button = ClickButton(holder, QuestButtonName, "Quests (Q)", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240f, 90f), OnClickQuests);
         var hint = UiObjects.Create("Hint", button.transform, Vector2.One, Vector2.One, new Vector2(-10f, -10f), new Vector2(22f, 22f));
         hint.gameObject.AddComponent<Image>().color = new Color(1f, 0.3f, 0.25f);

@@ -58,7 +58,9 @@ public sealed partial class UI_Controller
             hud.HoldButton(main, "Btn_Remove", "Break", right, new Vector2(-170f, 350f), hud.RemoveBlock);
             hud.HoldButton(main, "Btn_Attack", "Hit", right, new Vector2(-370f, 350f), hud.AttackEnemy);
 
-            var toggle = ClickButton(main, "Btn_Toggle", "Use (E)", new Vector2(0.5f, 0f), new Vector2(300f, 250f), new Vector2(220f, 90f), hud.OnClickToggle);
+            // Right of the hotbar, level with it: it shows while a usable block is aimed at.
+            var toggle = ClickButton(main, "Btn_Toggle", "Use (E)", new Vector2(0.5f, 0f), new Vector2(HotbarWidth / 2f + 20f + 110f, HotbarHeight),
+                new Vector2(220f, 90f), hud.OnClickToggle);
             hud.btn_Toggle = toggle.gameObject;
 
             // Top right: block menu, fly, screenshot.
@@ -88,7 +90,8 @@ public sealed partial class UI_Controller
             hud.BuildHotbar(main);
 
             // A dark backing under the hint: white text alone cannot be read on bright grass or snow.
-            var keys = UiObjects.Create("KeyHints", main.transform, Vector2.Zero, Vector2.Zero, new Vector2(400f, 40f), new Vector2(760f, 46f));
+            var keys = UiObjects.Create("KeyHints", main.transform, Vector2.Zero, Vector2.Zero, new Vector2(400f, MenuWidgets.BannerClearance + 23f),
+                new Vector2(760f, 46f));
             keys.gameObject.AddComponent<Image>().color = KeyHintBacking;
             keys.gameObject.GetComponent<Image>()!.raycastTarget = false;
             var hintText = MenuSkin.Label(UiObjects.CreateStretched("Text", keys.transform), KeyHintText(), 26, TextAnchor.MiddleCenter);
@@ -99,7 +102,7 @@ public sealed partial class UI_Controller
             hud.BuildBannerPanel(canvasRt);
             hud.BuildToast(canvasRt);
             hud.BuildDebugText(canvasRt);
-            hud.m_LoadingBar = LoadingBar.Build(canvasRt.transform, MenuWidgets.SwitchOn);
+            hud.m_LoadingBar = LoadingBar.Build(canvasRt.transform, MenuWidgets.SwitchOn, LoadingBarHeight); // above the hotbar
             hud.m_LoadingBar.gameObject.SetActive(false);
             return hud;
         }
@@ -165,7 +168,7 @@ public sealed partial class UI_Controller
 
     private void BuildToast(RectTransform canvas)
     {
-        var toast = UiObjects.Create("Toast", canvas.transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(1200f, 80f));
+        var toast = UiObjects.Create("Toast", canvas.transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, ToastHeight), new Vector2(1200f, 80f));
         var back = toast.gameObject.AddComponent<Image>();
         back.color = new Color(0f, 0f, 0f, 0.7f);
         back.raycastTarget = false;

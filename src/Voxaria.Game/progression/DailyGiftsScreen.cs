@@ -59,7 +59,7 @@ public static class DailyGiftsScreen
     private static void BuildScreen(DailyQuests gifts, Transform canvas)
     {
         var panel = Overlay("PanelDailyGifts", canvas);
-        var window = Box("Window", panel.transform, Vector2.Zero, new Vector2(1500f, 900f), Window).transform;
+        var window = Box("Window", panel.transform, AboveBanner, new Vector2(1500f, 900f), Window).transform;
         Label(window, "Daily gifts", new Vector2(0f, 390f), new Vector2(1000f, 80f), 56);
         for (int i = 0; i < DailyBonusRule.Days; i++)
         {

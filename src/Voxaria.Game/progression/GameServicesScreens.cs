@@ -35,7 +35,7 @@ public static class GameServicesScreens
         {
             var canvasRt = MenuWidgets.ScreenCanvas("GameServicesCanvas", parent, 33);
             var screens = new Screens();
-            screens.Achievements = Panel(canvasRt.transform, "AchievementsPanel", "Achievements", 12, screens.AchievementRows, 62f);
+            screens.Achievements = Panel(canvasRt.transform, "AchievementsPanel", "Achievements", 12, screens.AchievementRows, 58f);
             screens.Leaderboards = Panel(canvasRt.transform, "LeaderboardsPanel", "Leaderboards", 3, screens.LeaderboardRows, 110f);
             Current = screens;
             LocalGameServices.ShowAchievements = () => Show(screens, achievements: true);
@@ -51,13 +51,13 @@ public static class GameServicesScreens
     private static GameObject Panel(Transform canvas, string name, string title, int rows, List<Text> labels, float rowHeight)
     {
         var panel = Overlay(name, canvas);
-        var window = Box("Window", panel.transform, Vector2.Zero, new Vector2(1300f, 980f), MenuWidgets.Window).transform;
-        Label(window, title, new Vector2(0f, 440f), new Vector2(1000f, 80f), 56);
-        TextButton(window, "Btn_Close" + name, "X", new Vector2(600f, 440f), new Vector2(80f, 80f), () => panel.SetActive(false), ButtonQuiet, 40);
-        float top = 360f;
+        var window = Box("Window", panel.transform, AboveBanner, new Vector2(1300f, 940f), MenuWidgets.Window).transform;
+        Label(window, title, new Vector2(0f, 410f), new Vector2(1000f, 80f), 56);
+        TextButton(window, "Btn_Close" + name, "X", new Vector2(600f, 410f), new Vector2(80f, 80f), () => panel.SetActive(false), ButtonQuiet, 40);
+        float top = 330f;
         for (int i = 0; i < rows; i++)
         {
-            var row = Box("Row_" + i, window, new Vector2(0f, top - i * (rowHeight + 8f)), new Vector2(1200f, rowHeight), new Color(1f, 1f, 1f, 0.06f));
+            var row = Box("Row_" + i, window, new Vector2(0f, top - i * (rowHeight + 6f)), new Vector2(1200f, rowHeight), new Color(1f, 1f, 1f, 0.06f));
             row.raycastTarget = false;
             labels.Add(Label(row.transform, "", Vector2.Zero, new Vector2(1160f, rowHeight), 32, TextAnchor.MiddleLeft, "Entry"));
         }

@@ -116,7 +116,7 @@ public sealed class LevelRewardController : Component
         return true;
     }
 
-    /// <summary>The panel's claim button: pays every pending coin and gem, closes and opens the customization screen.</summary>
+    /// <summary>The panel's claim button: pays every pending coin and gem, closes it and the quests screen, and opens the customization screen.</summary>
     public void ClaimItem()
     {
         int coins = LevelRewards.PendingCoins, gems = LevelRewards.PendingGems;
@@ -132,6 +132,8 @@ public sealed class LevelRewardController : Component
         coinReward = gemReward = 0;
         m_Panel?.SetActive(false);
         PanelStack.Closed(m_Panel);
+        // The character screen shows the item just unlocked; the quests screen the claim came from makes way for it.
+        if (QuestsUI.Instance is { } quests && quests) quests.OpenQuestsPanel(false);
         if (shop is not null) shop.openCustomizationPanel();
         else ShopController.OpenCustomization?.Invoke();
     }

@@ -186,8 +186,8 @@ public sealed class SeasonGiftsController : Component
     {
         m_Coins = Currencies.Coins;
         m_Gems = Currencies.Gems;
-        Show(m_CoinsText, m_Coins.ToString(CultureInfo.InvariantCulture));
-        Show(m_GemsText, m_Gems.ToString(CultureInfo.InvariantCulture));
+        Show(m_CoinsText, CountText.Of(m_Coins));
+        Show(m_GemsText, CountText.Of(m_Gems));
     }
 
     private static void Show(Text? label, string text)

@@ -24,18 +24,19 @@ public static class SeasonPassScreen
             var canvasRt = MenuWidgets.ScreenCanvas("SeasonCanvas", parent, 31);
             var panel = Overlay("SeasonPanel", canvasRt.transform);
             var ui = panel.AddComponent<SeasonGiftsController>();
-            var window = Box("Window", panel.transform, Vector2.Zero, new Vector2(1700f, 980f), MenuWidgets.Window).transform;
-            ui.m_SeasonTitle = Label(window, "Season", new Vector2(-560f, 440f), new Vector2(500f, 70f), 52, name: "SeasonTitle");
-            ui.m_SeasonExpireDate = Label(window, "", new Vector2(-560f, 385f), new Vector2(500f, 44f), 30, name: "SeasonExpireDate");
-            Label(window, "Season level", new Vector2(-100f, 445f), new Vector2(300f, 40f), 28);
-            ui.m_CurrentXPLevelText = Label(window, "0", new Vector2(-100f, 395f), new Vector2(300f, 60f), 48, name: "CurrentXPLevel");
-            ui.m_CurrentXPText = Label(window, "0 / 0", new Vector2(150f, 395f), new Vector2(220f, 50f), 30, name: "CurrentXP");
-            ui.m_CoinsText = Label(window, "0", new Vector2(420f, 440f), new Vector2(220f, 50f), 36, name: "Coins");
+            // Above the banner strip: the top row, the gifts and the bottom row fit a window of 940.
+            var window = Box("Window", panel.transform, AboveBanner, new Vector2(1700f, 940f), MenuWidgets.Window).transform;
+            ui.m_SeasonTitle = Label(window, "Season", new Vector2(-560f, 415f), new Vector2(500f, 70f), 52, name: "SeasonTitle");
+            ui.m_SeasonExpireDate = Label(window, "", new Vector2(-560f, 360f), new Vector2(500f, 44f), 30, name: "SeasonExpireDate");
+            Label(window, "Season level", new Vector2(-100f, 420f), new Vector2(300f, 40f), 28);
+            ui.m_CurrentXPLevelText = Label(window, "0", new Vector2(-100f, 370f), new Vector2(300f, 60f), 48, name: "CurrentXPLevel");
+            ui.m_CurrentXPText = Label(window, "0 / 0", new Vector2(150f, 370f), new Vector2(220f, 50f), 30, name: "CurrentXP");
+            ui.m_CoinsText = Label(window, "0", new Vector2(420f, 415f), new Vector2(220f, 50f), 36, name: "Coins");
             ui.m_CoinsText.color = ShopDialogs.CoinColor;
-            ui.m_GemsText = Label(window, "0", new Vector2(420f, 390f), new Vector2(220f, 50f), 36, name: "Gems");
+            ui.m_GemsText = Label(window, "0", new Vector2(420f, 365f), new Vector2(220f, 50f), 36, name: "Gems");
             ui.m_GemsText.color = GemColor;
-            TextButton(window, "Btn_CloseSeason", "X", new Vector2(800f, 440f), new Vector2(80f, 80f), ui.OnCloseSeasonButtonClicked, ButtonQuiet, 40);
-            var info = TextButton(window, "Btn_Info", "?", new Vector2(690f, 440f), new Vector2(80f, 80f), ui.OnOpenInfoMenuClicked, ButtonQuiet, 40);
+            TextButton(window, "Btn_CloseSeason", "X", new Vector2(800f, 415f), new Vector2(80f, 80f), ui.OnCloseSeasonButtonClicked, ButtonQuiet, 40);
+            var info = TextButton(window, "Btn_Info", "?", new Vector2(690f, 415f), new Vector2(80f, 80f), ui.OnOpenInfoMenuClicked, ButtonQuiet, 40);
             var hint = Box("Hint", info.transform, new Vector2(36f, 36f), new Vector2(24f, 24f), new Color(1f, 0.3f, 0.25f));
             hint.raycastTarget = false;
             ui.m_BtnInfo = info.gameObject;
@@ -44,13 +45,13 @@ public static class SeasonPassScreen
             Label(window, "Premium", new Vector2(-800f, -150f), new Vector2(100f, 40f), 24).color = Premium;
             ui.m_GiftsScrollView = BuildList(window, ui);
 
-            ui.m_BuyPremiumButton = TextButton(window, "Btn_BuyPremium", "Get premium", new Vector2(-500f, -420f), new Vector2(360f, 96f), ui.OnGetPremiumButtonClicked, Premium).gameObject;
+            ui.m_BuyPremiumButton = TextButton(window, "Btn_BuyPremium", "Get premium", new Vector2(-500f, -410f), new Vector2(360f, 96f), ui.OnGetPremiumButtonClicked, Premium).gameObject;
             ui.m_SkipManager = BuildSkip(window);
             ui.m_MsgBoxGetPremium = BuildPremiumBox(panel.transform, ui);
             ui.m_InfoMenu = BuildInfo(panel.transform);
-            ui.m_NotEnoughGems = Label(window, "Not enough gems", new Vector2(-500f, -345f), new Vector2(500f, 44f), 30, name: "NotEnoughGems").gameObject;
+            ui.m_NotEnoughGems = Label(window, "Not enough gems", new Vector2(-500f, -343f), new Vector2(500f, 36f), 30, name: "NotEnoughGems").gameObject;
             ui.m_NotEnoughGems.SetActive(false);
-            var loading = Label(window, "Loading…", new Vector2(700f, 385f), new Vector2(200f, 40f), 24, name: "Loading");
+            var loading = Label(window, "Loading…", new Vector2(700f, 360f), new Vector2(200f, 40f), 24, name: "Loading");
             ui.m_Loading = loading.gameObject;
             ui.m_Loading.SetActive(false);
 
@@ -164,7 +165,7 @@ public static class SeasonPassScreen
 
     private static SkipSeasonLevelesWithVideosManager BuildSkip(Transform window)
     {
-        var holder = UiObjects.Create("SkipLevel", window, anchoredPosition: new Vector2(350f, -420f), sizeDelta: new Vector2(900f, 100f));
+        var holder = UiObjects.Create("SkipLevel", window, anchoredPosition: new Vector2(350f, -410f), sizeDelta: new Vector2(900f, 100f));
         var skip = holder.gameObject.AddComponent<SkipSeasonLevelesWithVideosManager>();
         var button = Box("Btn_SkipLevel", holder.transform, new Vector2(-200f, 0f), new Vector2(420f, 96f), ButtonFace);
         skip.m_SkipLevelButton = button.gameObject.AddComponent<Button>();

@@ -35,7 +35,7 @@ public static class BlockMenuScreen
             MenuSkin.Background(panel, MenuSkin.Slot).color = MenuSkin.ShadeColor;
             panel.gameObject.GetComponent<Image>()!.sprite = null;
 
-            var window = UiObjects.Create("Window", panel.transform, sizeDelta: new Vector2(1560f, 900f));
+            var window = UiObjects.Create("Window", panel.transform, anchoredPosition: MenuWidgets.AboveBanner, sizeDelta: new Vector2(1560f, 900f));
             MenuSkin.Background(window, MenuSkin.Slot).color = MenuSkin.PanelColor;
 
             var title = UiObjects.Create("Title", window.transform, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -45f), new Vector2(-200f, 70f));

@@ -29,8 +29,8 @@ public sealed partial class ShopController
 
     private void RefreshCounters()
     {
-        if (m_CoinsText) m_CoinsText!.text = Currencies.Coins.ToString(CultureInfo.InvariantCulture);
-        if (m_GemsText) m_GemsText!.text = Currencies.Gems.ToString(CultureInfo.InvariantCulture);
+        if (m_CoinsText) m_CoinsText!.text = CountText.Of(Currencies.Coins);
+        if (m_GemsText) m_GemsText!.text = CountText.Of(Currencies.Gems);
     }
 
     public void UpdateCoins(int addValue, bool showEffect)

@@ -100,4 +100,17 @@ public sealed class CustomizationScreenTests : IDisposable
             Assert.All(m_Prefs.GetString(UnlockLists.KeyOf(c), "").Split(',', StringSplitOptions.RemoveEmptyEntries),
                 piece => Assert.True(int.TryParse(piece, out _), piece));
     }
+
+    [Fact]
+    public void A_level_reward_claimed_on_the_quests_screen_opens_the_character_screen_in_front()
+    {
+        m_Run.OpenMenu();
+        QuestsUI.Instance!.OpenQuestsPanel(true);
+        LevelRewardController.Current.OpenClaimGift();
+        m_Run.Click(LevelRewardController.m_Instance!.m_Panel!.transform.FindDeep("Btn_ClaimLevelReward")!.gameObject.GetComponent<Platform.UI.Button>()!);
+        Assert.True(CharacterCustomizationController.m_Instance!.panelIsOpen);
+        Assert.False(QuestsUI.IsShown);
+        var done = CharacterCustomizationController.m_Instance.m_Screen!.transform.FindDeep("BtnCloseCustomization")!.gameObject;
+        Assert.Same(done, ScreenRects.TopmostAt(done));
+    }
 }

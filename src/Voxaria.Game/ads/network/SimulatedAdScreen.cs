@@ -13,6 +13,9 @@ namespace Voxaria;
 /// </summary>
 public sealed class SimulatedAdScreen : Component
 {
+    /// <summary>The banner strip's height on the 1920×1080 reference canvas; screens keep their content above it.</summary>
+    public const float BannerHeight = 110f;
+
     public GameObject? m_Modal, m_Banner, m_Consent;
     public Image? m_Card;
     public Text? m_Title, m_Line, m_Countdown;
@@ -135,7 +138,8 @@ public sealed class SimulatedAdScreen : Component
 
     private static void BuildBanner(SimulatedAdScreen screen, Transform root)
     {
-        var strip = UiObjects.Create("AdBanner", root, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 55f), new Vector2(0f, 110f));
+        var strip = UiObjects.Create("AdBanner", root, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, BannerHeight / 2f),
+            new Vector2(0f, BannerHeight));
         // The strip takes no clicks: it leads nowhere, and the world under the bottom edge stays playable.
         var face = strip.gameObject.AddComponent<Image>();
         face.color = new Color(0.95f, 0.78f, 0.25f, 0.95f);

@@ -5,9 +5,10 @@ using Voxaria.Platform.UI;
 namespace Voxaria;
 
 /// <summary>
-/// Builds the menu scene (scene 0): the backdrop world (<see cref="MenuBackdrop"/>), one canvas laid out for 1920×1080 with the hub,
+/// Builds the menu scene (scene 0): the backdrop world (<see cref="MenuBackdrop"/>), one canvas laid out for 1920×1080 with the hub
+/// and its cards (new season, quests and level, promotion, the minigames button), then the panels that cover them:
 /// the worlds, the create, the options, the delete-question and the restore-question panels, the loading bar, the update
-/// panel, the review question and the promotion prompt, the block menu and the customization screen
+/// panel and the review question, the block menu and the customization screen
 /// (each on its own canvas), and the <see cref="Start_Menu"/> that runs them.
 /// </summary>
 public static class MenuScene
@@ -26,14 +27,17 @@ public static class MenuScene
         var fallbackSky = BuildFallbackSky(root);
         var panels = new MenuPanels(menu, root);
         panels.BuildHub();
-        panels.BuildProPrompt(); // under every panel that opens over the hub
+        // The hub's own cards and buttons: drawn under every panel that opens over the hub, and hidden with it.
+        var hubWidgets = UiObjects.CreateStretched("HubWidgets", menu.m_MenuPanel!.transform).transform;
+        MenuSeasonWidgets.Build(menu, hubWidgets);
+        MenuQuestWidgets.Build(menu, hubWidgets);
+        panels.BuildProPrompt(hubWidgets);
         panels.BuildWorldList();
         panels.BuildCreate();
         panels.BuildOptions();
         panels.BuildDeleteQuestion();
         panels.BuildRestoreQuestion();
         panels.BuildLoadingBar();
-        MenuQuestWidgets.Build(menu, root);
         QuestsScreen.Build().m_QuestHint = menu.m_QuestButtonNotification;
         LevelRewardPanel.Build();
         panels.BuildUpdatePanel();
@@ -44,14 +48,13 @@ public static class MenuScene
         BannerAds.Build(root);
         if (!string.IsNullOrEmpty(CrossPromotion.CrossPromotionManager.API_URL)) CrossPromotion.CrossPromotionManager.EnsureInstance();
         if (!string.IsNullOrEmpty(CrossPromotion.CrossPromotionManager.API_URL)) CrossPromotion.CrossPromoUIManager.BuildMenuEntry(root);
-        MenuSeasonWidgets.Build(menu, root);
         SeasonPassScreen.Build();
         GameServicesScreens.Build();
         MenuHooks.ShowAchievements = GameServicesScreens.OpenAchievements;
         MenuHooks.ShowLeaderboards = GameServicesScreens.OpenLeaderboards;
         MenuBackdrop.Build(fallbackSky);
         NoticeBoard.Build();
-        MinigameScreen.Build(withEntryButton: true);
+        MinigameScreen.Build(withEntryButton: true, hubWidgets);
         WorldsFolderCheck.Check();
     }
 
