@@ -74,8 +74,12 @@ public class PerlinNoiseTests
             PerlinNoise.SampleGrid(xs, ys, scale, grid);
             for (int j = 0; j < ny; j++)
                 for (int i = 0; i < nx; i++)
-                    Assert.Equal(BitConverter.SingleToUInt32Bits(PerlinNoise.Sample(xs[i], ys[j]) * scale),
-                        BitConverter.SingleToUInt32Bits(grid[i + j * nx]));
+                {
+                    float one = PerlinNoise.Sample(xs[i], ys[j]) * scale, inGrid = grid[i + j * nx];
+                    // A NaN's sign bit depends on how the compiler ordered the operations; any NaN is the answer.
+                    if (float.IsNaN(one)) Assert.True(float.IsNaN(inGrid), $"({i}, {j}) gave {inGrid}, not NaN");
+                    else Assert.Equal(BitConverter.SingleToUInt32Bits(one), BitConverter.SingleToUInt32Bits(inGrid));
+                }
         }
     }
 }
