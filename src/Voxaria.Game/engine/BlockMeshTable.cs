@@ -189,6 +189,7 @@ public static class BlockMeshTable
     private static byte[] s_Flags = new byte[65536];
     private static ushort[] s_MergeKeys = [];
     private static MergeFace?[] s_MergeFaces = [null];
+    private static ulong[] s_RowCodes = [];
 
     /// <summary>The table for the current <see cref="Engine.Blocks"/> (main thread).</summary>
     public static BlockMeshInfo[] Current
@@ -233,6 +234,20 @@ public static class BlockMeshTable
         }
     }
 
+    /// <summary>
+    /// What each id below <see cref="Current"/>'s length puts into a mesh job's bit rows: one bit in
+    /// each 16-bit lane of <see cref="RowLanes"/>. Ids at or past the end are <see cref="RowLanes.Unknown"/>,
+    /// except <see cref="CustomVoxelData.OutsideId"/>, which puts in nothing.
+    /// </summary>
+    public static ulong[] RowCodes
+    {
+        get
+        {
+            Refresh();
+            return s_RowCodes;
+        }
+    }
+
     private static void Refresh()
     {
         var blocks = Engine.Blocks;
@@ -250,7 +265,10 @@ public static class BlockMeshTable
                 | (info.IsWater ? BlockFlags.Water : 0)
                 | (info.Collider == ColliderType.cube ? BlockFlags.CubeCollider : 0));
         }
+        var codes = new ulong[blocks.Length];
+        for (int id = 0; id < codes.Length; id++) codes[id] = RowLanes.Of((ushort)id, flags[id]);
         BuildMergeKeys(table, out s_MergeKeys, out s_MergeFaces);
+        s_RowCodes = codes;
         s_Table = table;
         s_Flags = flags;
         s_Source = blocks;
@@ -400,6 +418,28 @@ public sealed class MergeFace
     private static ushort Min(ReadOnlySpan<ushort> s) => (ushort)Math.Min(Math.Min(s[0], s[1]), Math.Min(s[2], s[3]));
 
     private static ushort Max(ReadOnlySpan<ushort> s) => (ushort)Math.Max(Math.Max(s[0], s[1]), Math.Max(s[2], s[3]));
+}
+
+/// <summary>
+/// The lanes of a <see cref="BlockMeshTable.RowCodes"/> entry, one bit each at the lane's start: the
+/// block is solid; it has a solid collision box; it is drawn (a known block, neither air nor the
+/// outside marker); its id has no block.
+/// </summary>
+public static class RowLanes
+{
+    public const int Width = 16;
+    public const int Solid = 0, Cube = 16, Drawn = 32, UnknownLane = 48;
+    public const ulong Unknown = 1UL << UnknownLane;
+
+    public static ulong Of(ushort id, byte flags)
+    {
+        bool stored = id != 0 && id != CustomVoxelData.OutsideId;
+        bool present = (flags & BlockFlags.Present) != 0;
+        return ((flags & BlockFlags.Solid) != 0 ? 1UL << Solid : 0)
+               | ((flags & BlockFlags.CubeCollider) != 0 ? 1UL << Cube : 0)
+               | (stored && present ? 1UL << Drawn : 0)
+               | (stored && !present ? Unknown : 0);
+    }
 }
 
 /// <summary>The per-id bits the mesh worker tests for every neighbour.</summary>

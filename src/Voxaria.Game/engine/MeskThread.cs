@@ -33,17 +33,13 @@ public sealed class MeskThread
     private static (Mesh? mesh, int version, CubeSide[]? sides, bool unit) s_CubeSides;
     private bool m_UnitSides;
 
-    private sealed record CubeSide(Vector3[] Vertices, int[] Triangles);
-
-    // Open sides (bit d for Direction d) of each solid box while the job runs; null outside BuildAll.
-    private byte[]? m_Open;
-    // The places whose open-side byte is not 0, in the order they were met.
-    private int[]? m_Marked;
-    private int m_MarkedCount;
-    // The same for the ray-only boxes, whose six sides all stay (rays from inside one box meet the next).
-    private byte[]? m_RayOpen;
-    private int[]? m_RayMarked;
-    private int m_RayMarkedCount;
+    // The job's bit rows while it runs (see ReadRows), and room for one direction's merged rectangles;
+    // the thread's arrays, reused as they are.
+    [ThreadStatic] private static ulong[]? t_Rows;
+    [ThreadStatic] private static int[]? t_Rects;
+    private ulong[]? m_Rows;
+    // The collision boxes come from the rows, merged, once the voxels are drawn (else each voxel adds its own).
+    private bool m_BoxesFromRows;
 
     public event WorkCompleteHandler? OnWorkComplete;
 
@@ -56,6 +52,7 @@ public sealed class MeskThread
     private Vector3 m_Min = new(float.MaxValue), m_Max = new(float.MinValue);
     private readonly BlockMeshInfo[] m_Blocks;
     private readonly byte[] m_Flags;
+    private readonly ulong[] m_RowCodes;
     private readonly bool m_GenerateColliders;
     private readonly bool m_Cull;
     private readonly bool m_Merge;
@@ -85,6 +82,7 @@ public sealed class MeskThread
         Generation = generation;
         m_Blocks = BlockMeshTable.Current;
         m_Flags = BlockMeshTable.Flags;
+        m_RowCodes = BlockMeshTable.RowCodes;
         m_GenerateColliders = Engine.GenerateColliders;
         m_Cull = Engine.CullHiddenFaces;
         m_Merge = m_Cull && Engine.MergeFaces;
@@ -246,19 +244,7 @@ public sealed class MeskThread
     {
         var snap = m_Voxels;
         if (snap is null || m_Buffers is null) return;
-        int side = SideLength, p = m_Padded, pp = p * p;
-        // Open sides of the solid boxes are gathered first and merged into rectangles at the end.
-        if (m_GenerateColliders && m_CubeSides is not null && m_UnitSides)
-        {
-            m_Open = ArrayPool<byte>.Shared.Rent(side * side * side);
-            m_Marked = ArrayPool<int>.Shared.Rent(side * side * side);
-            m_MarkedCount = 0;
-            Array.Clear(m_Open, 0, side * side * side);
-            m_RayOpen = ArrayPool<byte>.Shared.Rent(side * side * side);
-            m_RayMarked = ArrayPool<int>.Shared.Rent(side * side * side);
-            m_RayMarkedCount = 0;
-            Array.Clear(m_RayOpen, 0, side * side * side);
-        }
+        int side = SideLength;
         if (m_Merge && m_Chunk is not null)
         {
             int cells = Directions.Count * side * side * side;
@@ -271,6 +257,128 @@ public sealed class MeskThread
             m_FaceMarked = t_FaceMarked;
             m_FaceMarkedCount = 0;
         }
+        if (side <= BoxSides.MaxSide)
+        {
+            int size = Planes * m_Padded * m_Padded + side * side;
+            if (t_Rows is null || t_Rows.Length < size) t_Rows = new ulong[size];
+            m_Rows = t_Rows;
+            m_BoxesFromRows = m_GenerateColliders && m_CubeSides is not null && m_UnitSides;
+            ReadRows(snap, m_Rows);
+            DrawVisible(snap, m_Rows);
+        }
+        else DrawEvery(snap);
+        if (m_FaceKeys is { } keys) AddMergedFaces(keys, m_FaceMarked!);
+        var bounds = m_Buffers;
+        if (bounds.FaceCount > 0) bounds.RenderBounds = Bounds.FromMinMax(m_Min, m_Max);
+        if (m_BoxesFromRows) AddBoxSides(m_Rows!);
+        m_Rows = null;
+        // The tree is the costly part of a collider; built here, the main thread only copies it in.
+        if (m_GenerateColliders)
+        {
+            var b = m_Buffers;
+            b.SolidCollider.Build(CollectionsMarshal.AsSpan(b.SolidColliderVertices), CollectionsMarshal.AsSpan(b.SolidColliderFaces));
+            b.NoCollideCollider.Build(CollectionsMarshal.AsSpan(b.NoCollideVertices), CollectionsMarshal.AsSpan(b.NoCollideFaces));
+        }
+    }
+
+    // Row planes of ReadRows, each P² rows at entry (x+1)·P + (y+1) with bit z for the cell (x, y, z);
+    // the ends plane holds, per row, the solid and box bits of the cells just before z = 0 and after the last z.
+    private const int SolidPlane = 0, CubePlane = 1, DrawPlane = 2, UnknownPlane = 3, EndsPlane = 4, Planes = 5;
+    private const ulong SolidBefore = 1, SolidAfter = 2, CubeBefore = 4, CubeAfter = 8;
+
+    /// <summary>
+    /// One pass over the snapshot into bit rows: which cells are solid, which have a solid box, which
+    /// are drawn (a known block that six solid neighbours do not enclose) and which hold an unknown id.
+    /// </summary>
+    private void ReadRows(uint[] snap, ulong[] rows)
+    {
+        int side = SideLength, p = m_Padded, pp = p * p;
+        var codes = m_RowCodes;
+        ulong lane = ulong.MaxValue >> (64 - side);
+        for (int px = 0; px < p; px++)
+        {
+            bool xEdge = px == 0 || px == p - 1;
+            for (int py = 0; py < p; py++)
+            {
+                bool yEdge = py == 0 || py == p - 1;
+                if (xEdge && yEdge) continue; // no voxel looks at these
+                int column = px + py * p, r = px * p + py;
+                ulong solid = 0, cube = 0, drawn = 0, unknown = 0;
+                if (side <= RowLanes.Width)
+                {
+                    // All four lanes of a row fit in one word.
+                    ulong all = 0;
+                    for (int z = 0; z < side; z++) all |= Code(codes, snap[column + (z + 1) * pp]) << z;
+                    solid = all & lane;
+                    cube = all >> RowLanes.Cube & lane;
+                    drawn = all >> RowLanes.Drawn & lane;
+                    unknown = all >> RowLanes.UnknownLane & lane;
+                }
+                else
+                {
+                    for (int z = 0; z < side; z++)
+                    {
+                        ulong c = Code(codes, snap[column + (z + 1) * pp]);
+                        solid |= (c >> RowLanes.Solid & 1) << z;
+                        cube |= (c >> RowLanes.Cube & 1) << z;
+                        drawn |= (c >> RowLanes.Drawn & 1) << z;
+                        unknown |= (c >> RowLanes.UnknownLane & 1) << z;
+                    }
+                }
+                rows[SolidPlane * pp + r] = solid;
+                rows[CubePlane * pp + r] = cube;
+                if (xEdge || yEdge) continue; // a neighbour's layer: only its cells beside the chunk count
+                rows[DrawPlane * pp + r] = drawn;
+                rows[UnknownPlane * pp + r] = unknown;
+                ulong before = Code(codes, snap[column]), after = Code(codes, snap[column + (p - 1) * pp]);
+                rows[EndsPlane * pp + r] = (before >> RowLanes.Solid & 1) * SolidBefore | (after >> RowLanes.Solid & 1) * SolidAfter
+                                           | (before >> RowLanes.Cube & 1) * CubeBefore | (after >> RowLanes.Cube & 1) * CubeAfter;
+            }
+        }
+        int last = side - 1;
+        for (int px = 1; px <= side; px++)
+            for (int py = 1; py <= side; py++)
+            {
+                int r = px * p + py;
+                ulong s = rows[r], ends = rows[EndsPlane * pp + r];
+                ulong enclosed = rows[r + p] & rows[r - p] & rows[r + 1] & rows[r - 1]
+                                 & (s << 1 | (ends & SolidBefore)) & (s >> 1 | (ends >> 1 & 1) << last);
+                rows[DrawPlane * pp + r] &= ~enclosed;
+            }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static ulong Code(ulong[] codes, uint voxel)
+    {
+        uint id = (ushort)voxel;
+        return id < (uint)codes.Length ? codes[id] : id == CustomVoxelData.OutsideId ? 0 : RowLanes.Unknown;
+    }
+
+    // The voxels the rows mark, in the scan order (x, then y, then z) the merged sides follow too.
+    private void DrawVisible(uint[] snap, ulong[] rows)
+    {
+        int side = SideLength, p = m_Padded, pp = p * p;
+        for (int x = 0; x < side; x++)
+            for (int y = 0; y < side; y++)
+            {
+                int r = (x + 1) * p + (y + 1), column = (x + 1) + (y + 1) * p;
+                ulong unknown = rows[UnknownPlane * pp + r];
+                ulong todo = rows[DrawPlane * pp + r] | unknown;
+                while (todo != 0)
+                {
+                    int z = BitOperations.TrailingZeroCount(todo);
+                    todo &= todo - 1;
+                    uint v = snap[column + (z + 1) * pp];
+                    if ((unknown >> z & 1) != 0) Engine.GetVarnVoxelType((ushort)v); // reports the unknown id
+                    else CreateCustomMesh((ushort)v, (ushort)(v >> 16), x, y, z);
+                }
+            }
+    }
+
+    // Chunks too wide for the rows: every voxel looked at in turn.
+    private void DrawEvery(uint[] snap)
+    {
+        int side = SideLength, p = m_Padded, pp = p * p;
         for (int x = 0; x < side; x++)
             for (int y = 0; y < side; y++)
             {
@@ -289,29 +397,62 @@ public sealed class MeskThread
                     CreateCustomMesh(id, (ushort)(v >> 16), x, y, z);
                 }
             }
-        if (m_FaceKeys is { } keys) AddMergedFaces(keys, m_FaceMarked!);
-        var bounds = m_Buffers;
-        if (bounds.FaceCount > 0) bounds.RenderBounds = Bounds.FromMinMax(m_Min, m_Max);
-        if (m_Open is { } open)
+    }
+
+    /// <summary>
+    /// The collision boxes of the drawn voxels, merged: a solid box's sides except those against
+    /// another solid box (such a side lies inside solid space, where no body or ray can reach it), and
+    /// all six sides of every ray-only box (rays from inside one box meet the next).
+    /// </summary>
+    private void AddBoxSides(ulong[] rows)
+    {
+        int side = SideLength, p = m_Padded, pp = p * p;
+        var b = m_Buffers!;
+        var sides = m_CubeSides!;
+        var live = rows.AsSpan(Planes * pp, side * side);
+        int cells = side * side * side;
+        if (t_Rects is null || t_Rects.Length < cells) t_Rects = new int[cells];
+        var rects = t_Rects.AsSpan();
+        int cubes = CubePlane * pp, drawn = DrawPlane * pp, endsAt = EndsPlane * pp, last = side - 1;
+        for (int d = 0; d < Directions.Count; d++)
         {
-            var b = m_Buffers;
-            AddMergedSides(open, m_Marked!, m_MarkedCount, b.SolidColliderVertices, b.SolidColliderFaces, ref b.SolidFaceCount);
-            AddMergedSides(m_RayOpen!, m_RayMarked!, m_RayMarkedCount, b.NoCollideVertices, b.NoCollideFaces, ref b.NoCollideFaceCount);
-            ArrayPool<byte>.Shared.Return(open);
-            ArrayPool<int>.Shared.Return(m_Marked!);
-            ArrayPool<byte>.Shared.Return(m_RayOpen!);
-            ArrayPool<int>.Shared.Return(m_RayMarked!);
-            m_Open = null;
-            m_Marked = null;
-            m_RayOpen = null;
-            m_RayMarked = null;
+            // The row of the neighbours that way (none for forward and back: they sit in the same row).
+            int toward = d switch
+            {
+                (int)Direction.up => 1,
+                (int)Direction.down => -1,
+                (int)Direction.right => p,
+                (int)Direction.left => -p,
+                _ => 0,
+            };
+            for (int x = 0; x < side; x++)
+                for (int y = 0; y < side; y++)
+                {
+                    int r = (x + 1) * p + (y + 1);
+                    ulong cube = rows[cubes + r];
+                    ulong ends = rows[endsAt + r];
+                    ulong beside = toward != 0 ? rows[cubes + r + toward]
+                        : d == (int)Direction.forward ? cube >> 1 | (ends >> 3 & 1) << last
+                        : cube << 1 | (ends >> 2 & 1);
+                    live[x * side + y] = rows[drawn + r] & cube & ~beside;
+                }
+            int axis = BoxSides.AxisOf(d);
+            int n = BoxSides.Merge(live, side, axis, rects);
+            BoxSides.Emit(rects[..n], sides[d], axis, b.SolidColliderVertices, b.SolidColliderFaces, ref b.SolidFaceCount);
         }
-        // The tree is the costly part of a collider; built here, the main thread only copies it in.
-        if (m_GenerateColliders)
+        // A ray-only box's sides facing one way and the opposite way merge alike.
+        for (int d = 0; d < Directions.Count; d += 2)
         {
-            var b = m_Buffers;
-            b.SolidCollider.Build(CollectionsMarshal.AsSpan(b.SolidColliderVertices), CollectionsMarshal.AsSpan(b.SolidColliderFaces));
-            b.NoCollideCollider.Build(CollectionsMarshal.AsSpan(b.NoCollideVertices), CollectionsMarshal.AsSpan(b.NoCollideFaces));
+            for (int x = 0; x < side; x++)
+                for (int y = 0; y < side; y++)
+                {
+                    int r = (x + 1) * p + (y + 1);
+                    live[x * side + y] = rows[drawn + r] & ~rows[cubes + r];
+                }
+            int axis = BoxSides.AxisOf(d);
+            int n = BoxSides.Merge(live, side, axis, rects);
+            BoxSides.Emit(rects[..n], sides[d], axis, b.NoCollideVertices, b.NoCollideFaces, ref b.NoCollideFaceCount);
+            BoxSides.Emit(rects[..n], sides[d + 1], axis, b.NoCollideVertices, b.NoCollideFaces, ref b.NoCollideFaceCount);
         }
     }
 
@@ -393,7 +534,7 @@ public sealed class MeskThread
                 buffers.SolidFaceCount += n;
             }
         }
-        if (!m_GenerateColliders) return;
+        if (!m_GenerateColliders || m_BoxesFromRows) return;
         if (block.Collider == ColliderType.cube) AddCubeMesh(x, y, z, true);
         else AddCubeMesh(x, y, z, false);
     }
@@ -475,13 +616,6 @@ public sealed class MeskThread
             AddOpenSides(buffers, sides, x, y, z);
             return;
         }
-        if (!solid && m_RayOpen is { } ray && m_Voxels is not null)
-        {
-            int side = SideLength, at = x + y * side + z * side * side;
-            ray[at] = (1 << Directions.Count) - 1;
-            m_RayMarked![m_RayMarkedCount++] = at;
-            return;
-        }
         var verts = solid ? buffers.SolidColliderVertices : buffers.NoCollideVertices;
         var faces = solid ? buffers.SolidColliderFaces : buffers.NoCollideFaces;
         int start = solid ? buffers.SolidFaceCount : buffers.NoCollideFaceCount;
@@ -504,21 +638,6 @@ public sealed class MeskThread
         int p = m_Padded, pp = p * p;
         int i = (x + 1) + (y + 1) * p + (z + 1) * pp;
         var offset = new Vector3(x, y, z);
-        if (m_Open is { } open)
-        {
-            int mask = 0;
-            if ((flags[(ushort)snap[i + p]] & BlockFlags.CubeCollider) == 0) mask |= 1 << (int)Direction.up;
-            if ((flags[(ushort)snap[i - p]] & BlockFlags.CubeCollider) == 0) mask |= 1 << (int)Direction.down;
-            if ((flags[(ushort)snap[i + 1]] & BlockFlags.CubeCollider) == 0) mask |= 1 << (int)Direction.right;
-            if ((flags[(ushort)snap[i - 1]] & BlockFlags.CubeCollider) == 0) mask |= 1 << (int)Direction.left;
-            if ((flags[(ushort)snap[i + pp]] & BlockFlags.CubeCollider) == 0) mask |= 1 << (int)Direction.forward;
-            if ((flags[(ushort)snap[i - pp]] & BlockFlags.CubeCollider) == 0) mask |= 1 << (int)Direction.back;
-            if (mask == 0) return;
-            int side = SideLength, at = x + y * side + z * side * side;
-            open[at] = (byte)mask;
-            m_Marked![m_MarkedCount++] = at;
-            return;
-        }
         for (int d = 0; d < Directions.Count; d++)
         {
             int n = NeighbourIndex(i, d, p, pp);
@@ -528,53 +647,6 @@ public sealed class MeskThread
             for (int k = 0; k < outVerts.Length; k++) outVerts[k] = side.Vertices[k] + offset;
             AddIndices(buffers.SolidColliderFaces, side.Triangles, buffers.SolidFaceCount);
             buffers.SolidFaceCount += side.Vertices.Length;
-        }
-    }
-
-    /// <summary>
-    /// Emits the gathered open sides of the solid (or the ray-only) boxes, each layer's coplanar
-    /// neighbouring sides of one direction merged into rectangles (greedily from each side not yet
-    /// covered: along the first axis, then the second). A rectangle covers exactly the squares it
-    /// replaces, facing the same way, so bodies and rays meet the same surface.
-    /// </summary>
-    private void AddMergedSides(byte[] open, int[] marked, int markedCount, List<Vector3> vertices, List<int> faces, ref int faceCount)
-    {
-        var sides = m_CubeSides!;
-        int side = SideLength, sq = side * side;
-        Span<int> stride = [1, side, sq]; // x, y, z
-        for (int d = 0; d < Directions.Count; d++)
-        {
-            int bit = 1 << d;
-            int axis = d switch { (int)Direction.right or (int)Direction.left => 0, (int)Direction.up or (int)Direction.down => 1, _ => 2 };
-            int ua = axis == 0 ? 1 : 0, va = axis == 2 ? 1 : 2; // the two axes in the side's plane
-            var template = sides[d];
-            for (int m = 0; m < markedCount; m++)
-            {
-                int at = marked[m];
-                if ((open[at] & bit) == 0) continue; // no open side this way, or taken by a rectangle already
-                Span<int> cell = [at % side, at / side % side, at / sq];
-                int w = cell[axis], u = cell[ua], v = cell[va];
-                int u1 = u;
-                while (u1 + 1 < side && (open[at + (u1 + 1 - u) * stride[ua]] & bit) != 0) u1++;
-                int v1 = v;
-                while (v1 + 1 < side && RowOpen(open, at + (v1 + 1 - v) * stride[va], u1 - u, stride[ua], bit)) v1++;
-                for (int vv = v; vv <= v1; vv++)
-                    for (int uu = u; uu <= u1; uu++)
-                        open[at + (uu - u) * stride[ua] + (vv - v) * stride[va]] &= (byte)~bit;
-
-                var outVerts = Grow(vertices, template.Vertices.Length);
-                for (int k = 0; k < outVerts.Length; k++)
-                {
-                    var t = template.Vertices[k];
-                    Span<float> c = [t.X, t.Y, t.Z];
-                    c[axis] += w;
-                    c[ua] = c[ua] < 0 ? u - 0.5f : u1 + 0.5f;
-                    c[va] = c[va] < 0 ? v - 0.5f : v1 + 0.5f;
-                    outVerts[k] = new Vector3(c[0], c[1], c[2]);
-                }
-                AddIndices(faces, template.Triangles, faceCount);
-                faceCount += template.Vertices.Length;
-            }
         }
     }
 
@@ -648,13 +720,6 @@ public sealed class MeskThread
     {
         for (int k = 0; k <= extra; k++)
             if (keys[start + k * step] != key) return false;
-        return true;
-    }
-
-    private static bool RowOpen(byte[] open, int start, int extra, int step, int bit)
-    {
-        for (int k = 0; k <= extra; k++)
-            if ((open[start + k * step] & bit) == 0) return false;
         return true;
     }
 
