@@ -190,6 +190,7 @@ public static class BlockMeshTable
     private static ushort[] s_MergeKeys = [];
     private static MergeFace?[] s_MergeFaces = [null];
     private static ulong[] s_RowCodes = [];
+    private static byte[] s_MergeSides = [];
 
     /// <summary>The table for the current <see cref="Engine.Blocks"/> (main thread).</summary>
     public static BlockMeshInfo[] Current
@@ -221,6 +222,16 @@ public static class BlockMeshTable
         {
             Refresh();
             return s_MergeKeys;
+        }
+    }
+
+    /// <summary>The side each <see cref="MergeKeys"/> entry's quad faces (0 where the key is 0).</summary>
+    public static byte[] MergeSides
+    {
+        get
+        {
+            Refresh();
+            return s_MergeSides;
         }
     }
 
@@ -268,6 +279,9 @@ public static class BlockMeshTable
         var codes = new ulong[blocks.Length];
         for (int id = 0; id < codes.Length; id++) codes[id] = RowLanes.Of((ushort)id, flags[id]);
         BuildMergeKeys(table, out s_MergeKeys, out s_MergeFaces);
+        s_MergeSides = new byte[s_MergeKeys.Length];
+        for (int i = 0; i < s_MergeKeys.Length; i++)
+            if (s_MergeKeys[i] != 0) s_MergeSides[i] = (byte)s_MergeFaces[s_MergeKeys[i]]!.Side;
         s_RowCodes = codes;
         s_Table = table;
         s_Flags = flags;
@@ -329,9 +343,22 @@ public sealed class MergeFace
     public readonly byte[] FarEdges;
     /// <summary>The tile's u runs along the side's first plane axis (else along the second).</summary>
     public readonly bool UAlongFirst;
+    /// <summary>Per corner: where it lies across the side (block-local).</summary>
+    public readonly float[] Across;
+    /// <summary>Per corner: it lies at the low end of the side's first plane axis (bit 0) and of its second (bit 1).</summary>
+    public readonly byte[] LowEnds;
 
     private MergeFace(byte[] vertices, ushort[] indices, int subMesh, Direction side, byte[] far, bool uAlongFirst)
     {
+        var (axis, first, second) = Axes(side);
+        Across = new float[4];
+        LowEnds = new byte[4];
+        for (int k = 0; k < 4; k++)
+        {
+            var p = GpuVertexFormat.ReadPosition(vertices.AsSpan(k * GpuVertexFormat.Stride));
+            Across[k] = Component(p, axis);
+            LowEnds[k] = (byte)((Component(p, first) < 0 ? 1 : 0) | (Component(p, second) < 0 ? 2 : 0));
+        }
         Vertices = vertices;
         Indices = indices;
         SubMesh = subMesh;

@@ -4,9 +4,20 @@ using System.Runtime.InteropServices;
 namespace Voxaria;
 
 /// <summary>
-/// One side of the unit collision cube: its corners (every coordinate ±0.5) and two triangles.
+/// The triangles of the unit collision cube that face one way (<paramref name="Axis"/> is the axis
+/// across them), each side with its own vertices.
 /// </summary>
-public sealed record CubeSide(Vector3[] Vertices, int[] Triangles);
+public sealed record CubeSide(Vector3[] Vertices, int[] Triangles, int Axis)
+{
+    /// <summary>Per corner: where it lies across the side.</summary>
+    public float[] Across { get; } = Vertices.Select(v => Component(v, Axis)).ToArray();
+
+    /// <summary>Per corner: it lies at the low end of the side's first plane axis (bit 0) and of its second (bit 1).</summary>
+    public byte[] LowEnds { get; } = Vertices.Select(v => (byte)((Component(v, Axis == 0 ? 1 : 0) < 0 ? 1 : 0)
+        | (Component(v, Axis == 2 ? 1 : 2) < 0 ? 2 : 0))).ToArray();
+
+    private static float Component(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+}
 
 /// <summary>
 /// The open sides of a mesh job's collision boxes, kept as bit rows — entry x · side + y, bit z for
@@ -17,9 +28,6 @@ public sealed record CubeSide(Vector3[] Vertices, int[] Triangles);
 /// </summary>
 public static class BoxSides
 {
-    /// <summary>Longest chunk side the rows hold (a row of cells in one 64-bit word).</summary>
-    public const int MaxSide = 64;
-
     /// <summary>The axis (0 x, 1 y, 2 z) a side facing <paramref name="direction"/> lies across.</summary>
     public static int AxisOf(int direction) => direction switch
     {
@@ -83,51 +91,68 @@ public static class BoxSides
         return true;
     }
 
-    /// <summary>Appends each rectangle as the side <paramref name="template"/> stretched over it.</summary>
-    public static void Emit(ReadOnlySpan<int> rects, CubeSide template, int axis, List<Vector3> vertices, List<int> faces, ref int faceCount)
+    /// <summary>Appends each rectangle as the side <paramref name="template"/> (four corners) stretched over it.</summary>
+    public static void Emit(ReadOnlySpan<int> rects, CubeSide template, List<Vector3> vertices, List<int> faces, ref int faceCount)
     {
         if (rects.Length == 0) return;
-        var corners = template.Vertices;
+        switch (template.Axis)
+        {
+            case 0: Emit<AcrossX>(rects, template, vertices, faces, ref faceCount); break;
+            case 1: Emit<AcrossY>(rects, template, vertices, faces, ref faceCount); break;
+            default: Emit<AcrossZ>(rects, template, vertices, faces, ref faceCount); break;
+        }
+    }
+
+    private static void Emit<TAxis>(ReadOnlySpan<int> rects, CubeSide template, List<Vector3> vertices, List<int> faces, ref int faceCount)
+        where TAxis : struct, IPlaneAxes
+    {
         var triangles = template.Triangles;
-        int perRect = corners.Length;
         int vStart = vertices.Count, fStart = faces.Count;
-        CollectionsMarshal.SetCount(vertices, vStart + rects.Length * perRect);
+        CollectionsMarshal.SetCount(vertices, vStart + rects.Length * 4);
         CollectionsMarshal.SetCount(faces, fStart + rects.Length * triangles.Length);
         var outVerts = CollectionsMarshal.AsSpan(vertices).Slice(vStart);
         var outFaces = CollectionsMarshal.AsSpan(faces).Slice(fStart);
-        // Per corner: its offset across the side, and whether it lies at the low end of each plane axis.
-        Span<float> across = stackalloc float[perRect];
-        Span<bool> lowU = stackalloc bool[perRect], lowV = stackalloc bool[perRect];
-        for (int k = 0; k < perRect; k++)
-        {
-            var c = corners[k];
-            (across[k], lowU[k], lowV[k]) = axis switch
-            {
-                0 => (c.X, c.Y < 0, c.Z < 0),
-                1 => (c.Y, c.X < 0, c.Z < 0),
-                _ => (c.Z, c.X < 0, c.Y < 0),
-            };
-        }
+        var across = template.Across;
+        var low = template.LowEnds;
+        float a0 = across[0], a1 = across[1], a2 = across[2], a3 = across[3];
+        int l0 = low[0], l1 = low[1], l2 = low[2], l3 = low[3];
+        int count = faceCount, t = 0;
         for (int r = 0; r < rects.Length; r++)
         {
             int packed = rects[r];
-            int w = packed & 63, u = packed >> 6 & 63, u1 = packed >> 12 & 63, v = packed >> 18 & 63, v1 = packed >> 24 & 63;
-            float u0f = u - 0.5f, u1f = u1 + 0.5f, v0f = v - 0.5f, v1f = v1 + 0.5f;
-            var dst = outVerts.Slice(r * perRect, perRect);
-            for (int k = 0; k < perRect; k++)
-            {
-                float a = across[k] + w, pu = lowU[k] ? u0f : u1f, pv = lowV[k] ? v0f : v1f;
-                // The plane axes in order: y and z across x, x and z across y, x and y across z.
-                dst[k] = axis switch
-                {
-                    0 => new Vector3(a, pu, pv),
-                    1 => new Vector3(pu, a, pv),
-                    _ => new Vector3(pu, pv, a),
-                };
-            }
-            var idx = outFaces.Slice(r * triangles.Length, triangles.Length);
-            for (int k = 0; k < triangles.Length; k++) idx[k] = triangles[k] + faceCount;
-            faceCount += perRect;
+            int w = packed & 63;
+            float u0 = (packed >> 6 & 63) - 0.5f, u1 = (packed >> 12 & 63) + 0.5f;
+            float v0 = (packed >> 18 & 63) - 0.5f, v1 = (packed >> 24 & 63) + 0.5f;
+            var dst = outVerts.Slice(r * 4, 4);
+            dst[0] = TAxis.Make(a0 + w, (l0 & 1) != 0 ? u0 : u1, (l0 & 2) != 0 ? v0 : v1);
+            dst[1] = TAxis.Make(a1 + w, (l1 & 1) != 0 ? u0 : u1, (l1 & 2) != 0 ? v0 : v1);
+            dst[2] = TAxis.Make(a2 + w, (l2 & 1) != 0 ? u0 : u1, (l2 & 2) != 0 ? v0 : v1);
+            dst[3] = TAxis.Make(a3 + w, (l3 & 1) != 0 ? u0 : u1, (l3 & 2) != 0 ? v0 : v1);
+            foreach (int corner in triangles) outFaces[t++] = corner + count;
+            count += 4;
         }
+        faceCount = count;
+    }
+
+    /// <summary>A point from its place across a side and along the side's two plane axes.</summary>
+    private interface IPlaneAxes
+    {
+        static abstract Vector3 Make(float across, float first, float second);
+    }
+
+    // The plane axes in order: y and z across x, x and z across y, x and y across z.
+    private struct AcrossX : IPlaneAxes
+    {
+        public static Vector3 Make(float across, float first, float second) => new(across, first, second);
+    }
+
+    private struct AcrossY : IPlaneAxes
+    {
+        public static Vector3 Make(float across, float first, float second) => new(first, across, second);
+    }
+
+    private struct AcrossZ : IPlaneAxes
+    {
+        public static Vector3 Make(float across, float first, float second) => new(first, second, across);
     }
 }

@@ -57,6 +57,7 @@ public sealed class MeskThread
     private readonly bool m_Cull;
     private readonly bool m_Merge;
     private readonly ushort[] m_MergeKeys;
+    private readonly byte[] m_MergeSides;
     private readonly MergeFace?[] m_MergeFaces;
     // The merge key of each visible mergeable face while the job runs, entry side · side³ + cell;
     // every entry is 0 again once the faces are merged, so the thread's array is reused as it is.
@@ -70,6 +71,18 @@ public sealed class MeskThread
     // Voxels of the chunk padded by one layer on every side: index (x+1) + (y+1)·P + (z+1)·P².
     private uint[]? m_Voxels;
     private readonly int m_Padded;
+    private readonly int m_Cells;
+    // How far the neighbour on each side (a Direction) is in the snapshot.
+    private SideSteps m_Steps;
+
+    [System.Runtime.CompilerServices.InlineArray(Directions.Count)]
+    private struct SideSteps
+    {
+        private int m_First;
+    }
+
+    /// <summary>Longest chunk side the job's bit rows and face marks hold; wider chunks take the plain path.</summary>
+    public const int MaxRowSide = 64;
 
     /// <summary>The job's buffers (the job's own until it hands them over).</summary>
     public Varn? Buffers => m_Buffers;
@@ -85,11 +98,21 @@ public sealed class MeskThread
         m_RowCodes = BlockMeshTable.RowCodes;
         m_GenerateColliders = Engine.GenerateColliders;
         m_Cull = Engine.CullHiddenFaces;
-        m_Merge = m_Cull && Engine.MergeFaces;
+        // Held faces are marked by their cell in six bits an axis, as the rows hold them.
+        m_Merge = m_Cull && Engine.MergeFaces && sideLength <= MaxRowSide;
         m_MergeKeys = BlockMeshTable.MergeKeys;
+        m_MergeSides = BlockMeshTable.MergeSides;
         m_MergeFaces = BlockMeshTable.MergeFaces;
         m_Buffers = Varn.Rent(materialCount);
         m_Padded = sideLength + 2;
+        m_Cells = sideLength * sideLength * sideLength;
+        int pad = m_Padded;
+        m_Steps = default;
+        for (int d = 0; d < Directions.Count; d++)
+        {
+            var (dx, dy, dz) = ((Direction)d).Step();
+            m_Steps[d] = dx + dy * pad + dz * pad * pad;
+        }
         if (chunk is not null) TakeSnapshot(chunk);
     }
 
@@ -138,7 +161,7 @@ public sealed class MeskThread
                     t.Add(slot);
                 }
             }
-            result[d] = new CubeSide(v.ToArray(), t.ToArray());
+            result[d] = new CubeSide(v.ToArray(), t.ToArray(), BoxSides.AxisOf(d));
         }
         return result;
     }
@@ -232,7 +255,12 @@ public sealed class MeskThread
             if (m_FaceKeys is { } keys)
             {
                 // Merging clears what it takes; a job that stopped early leaves the rest to clear here.
-                for (int m = 0; m < m_FaceMarkedCount; m++) keys[m_FaceMarked![m]] = 0;
+                int side = SideLength;
+                for (int m = 0; m < m_FaceMarkedCount; m++)
+                {
+                    int mark = m_FaceMarked![m];
+                    keys[(mark >> 18) * m_Cells + (mark & 63) + (mark >> 6 & 63) * side + (mark >> 12 & 63) * side * side] = 0;
+                }
                 m_FaceKeys = null;
                 m_FaceMarked = null;
             }
@@ -257,7 +285,7 @@ public sealed class MeskThread
             m_FaceMarked = t_FaceMarked;
             m_FaceMarkedCount = 0;
         }
-        if (side <= BoxSides.MaxSide)
+        if (side <= MaxRowSide)
         {
             int size = Planes * m_Padded * m_Padded + side * side;
             if (t_Rows is null || t_Rows.Length < size) t_Rows = new ulong[size];
@@ -438,7 +466,7 @@ public sealed class MeskThread
                 }
             int axis = BoxSides.AxisOf(d);
             int n = BoxSides.Merge(live, side, axis, rects);
-            BoxSides.Emit(rects[..n], sides[d], axis, b.SolidColliderVertices, b.SolidColliderFaces, ref b.SolidFaceCount);
+            BoxSides.Emit(rects[..n], sides[d], b.SolidColliderVertices, b.SolidColliderFaces, ref b.SolidFaceCount);
         }
         // A ray-only box's sides facing one way and the opposite way merge alike.
         for (int d = 0; d < Directions.Count; d += 2)
@@ -451,8 +479,8 @@ public sealed class MeskThread
                 }
             int axis = BoxSides.AxisOf(d);
             int n = BoxSides.Merge(live, side, axis, rects);
-            BoxSides.Emit(rects[..n], sides[d], axis, b.NoCollideVertices, b.NoCollideFaces, ref b.NoCollideFaceCount);
-            BoxSides.Emit(rects[..n], sides[d + 1], axis, b.NoCollideVertices, b.NoCollideFaces, ref b.NoCollideFaceCount);
+            BoxSides.Emit(rects[..n], sides[d], b.NoCollideVertices, b.NoCollideFaces, ref b.NoCollideFaceCount);
+            BoxSides.Emit(rects[..n], sides[d + 1], b.NoCollideVertices, b.NoCollideFaces, ref b.NoCollideFaceCount);
         }
     }
 
@@ -546,10 +574,13 @@ public sealed class MeskThread
     {
         held = false;
         var faceKeys = m_FaceKeys;
-        int keyBase = (id * BlockMeshInfo.Rotations + rotation) * BlockMeshInfo.Groups;
+        var mergeKeys = m_MergeKeys;
+        int plan = (id * BlockMeshInfo.Rotations + rotation) * BlockMeshInfo.Groups;
         var snap = m_Voxels!;
-        int p = m_Padded, pp = p * p;
+        int p = m_Padded, pp = p * p, s = SideLength;
         int i = (x + 1) + (y + 1) * p + (z + 1) * pp;
+        // The voxel's place among the held faces of one side, and its mark (see AddMergedFaces).
+        int cell = x + y * s + z * s * s, mark = x | y << 6 | z << 12;
         var offset = new Vector3(x, y, z);
         int added = 0;
         for (int g = 0; g < BlockMeshInfo.Groups; g++)
@@ -560,16 +591,15 @@ public sealed class MeskThread
             if (g < Directions.Count && m_Cull)
             {
                 int side = s_TurnedSide[rotation * Directions.Count + g];
-                int n = NeighbourIndex(i, side, p, pp);
-                if (Hides((ushort)snap[n], side, in block)) continue;
+                if (Hides((ushort)snap[i + m_Steps[side]], side, in block)) continue;
             }
-            if (faceKeys is not null && m_MergeKeys[keyBase + g] is var key and not 0)
+            if (faceKeys is not null && mergeKeys[plan + g] is var key and not 0)
             {
-                int s = SideLength, cell = (int)m_MergeFaces[key]!.Side * s * s * s + x + y * s + z * s * s;
-                if (faceKeys[cell] == 0) // else another group of this voxel faces that way: drawn alone
+                int faceSide = m_MergeSides[plan + g], at = faceSide * m_Cells + cell;
+                if (faceKeys[at] == 0) // else another group of this voxel faces that way: drawn alone
                 {
-                    faceKeys[cell] = key;
-                    m_FaceMarked![m_FaceMarkedCount++] = cell;
+                    faceKeys[at] = key;
+                    m_FaceMarked![m_FaceMarkedCount++] = mark | faceSide << 18;
                     held = true;
                     continue;
                 }
@@ -659,23 +689,25 @@ public sealed class MeskThread
     private void AddMergedFaces(ushort[] keys, int[] marked)
     {
         var buffers = m_Buffers!;
-        int side = SideLength, sq = side * side, cube = sq * side;
-        Span<int> stride = [1, side, sq];
-        Span<int> cell = stackalloc int[3];
+        var faces = m_MergeFaces;
+        int side = SideLength, sq = side * side, cells = m_Cells;
         const int Cap = GpuVertexFormat.MaxRepeat;
         for (int m = 0; m < m_FaceMarkedCount; m++)
         {
-            int entry = marked[m];
+            int mark = marked[m];
+            int x = mark & 63, y = mark >> 6 & 63, z = mark >> 12 & 63, faceSide = mark >> 18;
+            int entry = faceSide * cells + x + y * side + z * sq;
             ushort key = keys[entry];
             if (key == 0) continue; // taken by a rectangle already
-            var face = m_MergeFaces[key]!;
-            int at = entry % cube;
-            cell[0] = at % side;
-            cell[1] = at / side % side;
-            cell[2] = at / sq;
-            var (axis, ua, va) = MergeFace.Axes(face.Side);
-            int w = cell[axis], u = cell[ua], v = cell[va];
-            int su = stride[ua], sv = stride[va];
+            var face = faces[key]!;
+            // Across the side, then its two plane axes: (w, u, v) and the steps of u and v.
+            int w, u, v, su, sv;
+            switch (faceSide)
+            {
+                case (int)Direction.right or (int)Direction.left: (w, u, v, su, sv) = (x, y, z, side, sq); break;
+                case (int)Direction.up or (int)Direction.down: (w, u, v, su, sv) = (y, x, z, 1, sq); break;
+                default: (w, u, v, su, sv) = (z, x, y, 1, side); break;
+            }
             int u1 = u;
             while (u1 + 1 < side && u1 + 1 - u < Cap && keys[entry + (u1 + 1 - u) * su] == key) u1++;
             int v1 = v;
@@ -690,31 +722,29 @@ public sealed class MeskThread
             int first = part.VertexCount;
             var dst = part.AddVertices(4);
             face.Vertices.AsSpan().CopyTo(dst);
+            float u0f = u - 0.5f, u1f = u1 + 0.5f, v0f = v - 0.5f, v1f = v1 + 0.5f;
+            var across = face.Across;
+            var low = face.LowEnds;
+            var far = face.FarEdges;
             for (int k = 0; k < 4; k++)
             {
                 var d = dst.Slice(k * GpuVertexFormat.Stride, GpuVertexFormat.Stride);
-                var p = GpuVertexFormat.ReadPosition(d);
-                p = Set(p, axis, Get(p, axis) + w);
-                p = Set(p, ua, Get(p, ua) < 0 ? u - 0.5f : u1 + 0.5f);
-                p = Set(p, va, Get(p, va) < 0 ? v - 0.5f : v1 + 0.5f);
-                GpuVertexFormat.WritePosition(d, p);
-                byte far = face.FarEdges[k];
-                GpuVertexFormat.WriteRepeat(d, (far & 1) != 0 ? extraU : 0, (far & 2) != 0 ? extraV : 0);
+                float a = across[k] + w, pu = (low[k] & 1) != 0 ? u0f : u1f, pv = (low[k] & 2) != 0 ? v0f : v1f;
+                // The plane axes in order: y and z across x, x and z across y, x and y across z.
+                var position = faceSide switch
+                {
+                    (int)Direction.right or (int)Direction.left => new Vector3(a, pu, pv),
+                    (int)Direction.up or (int)Direction.down => new Vector3(pu, a, pv),
+                    _ => new Vector3(pu, pv, a),
+                };
+                GpuVertexFormat.WritePosition(d, position);
+                GpuVertexFormat.WriteRepeat(d, (far[k] & 1) != 0 ? extraU : 0, (far[k] & 2) != 0 ? extraV : 0);
             }
             var idx = part.AddIndices(6);
             for (int k = 0; k < 6; k++) idx[k] = (ushort)(face.Indices[k] + first);
             buffers.FaceCount += 4;
         }
     }
-
-    private static float Get(Vector3 p, int axis) => axis == 0 ? p.X : axis == 1 ? p.Y : p.Z;
-
-    private static Vector3 Set(Vector3 p, int axis, float value) => axis switch
-    {
-        0 => p with { X = value },
-        1 => p with { Y = value },
-        _ => p with { Z = value },
-    };
 
     private static bool KeyRow(ushort[] keys, int start, int extra, int step, ushort key)
     {

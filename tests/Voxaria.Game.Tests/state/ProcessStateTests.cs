@@ -22,6 +22,7 @@ public sealed class ProcessStateTests
         ("Voxaria.BlockMeshTable", "s_MergeKeys"),
         ("Voxaria.BlockMeshTable", "s_MergeFaces"),
         ("Voxaria.BlockMeshTable", "s_RowCodes"),
+        ("Voxaria.BlockMeshTable", "s_MergeSides"),
         ("Voxaria.MeskThread", "s_CubeSides"),
         // Per-thread scratch buffers: filled and read within one call.
         ("Voxaria.TerrainGenerator", "t_*"),
