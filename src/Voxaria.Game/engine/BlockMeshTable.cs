@@ -246,9 +246,10 @@ public static class BlockMeshTable
     }
 
     /// <summary>
-    /// What each id below <see cref="Current"/>'s length puts into a mesh job's bit rows: one bit in
-    /// each 16-bit lane of <see cref="RowLanes"/>. Ids at or past the end are <see cref="RowLanes.Unknown"/>,
-    /// except <see cref="CustomVoxelData.OutsideId"/>, which puts in nothing.
+    /// What each voxel puts into a mesh job's bit rows, one bit in each 16-bit lane of
+    /// <see cref="RowLanes"/>, at entry id + 1 with the sum kept to 16 bits (so the outside marker,
+    /// which puts in nothing, is entry 0) and capped at the last entry, which stands for every id
+    /// past the table: unknown.
     /// </summary>
     public static ulong[] RowCodes
     {
@@ -276,8 +277,9 @@ public static class BlockMeshTable
                 | (info.IsWater ? BlockFlags.Water : 0)
                 | (info.Collider == ColliderType.cube ? BlockFlags.CubeCollider : 0));
         }
-        var codes = new ulong[blocks.Length];
-        for (int id = 0; id < codes.Length; id++) codes[id] = RowLanes.Of((ushort)id, flags[id]);
+        var codes = new ulong[blocks.Length + 2];
+        for (int id = 0; id < blocks.Length && id < CustomVoxelData.OutsideId; id++) codes[id + 1] = RowLanes.Of((ushort)id, flags[id]);
+        codes[^1] = RowLanes.Unknown;
         BuildMergeKeys(table, out s_MergeKeys, out s_MergeFaces);
         s_MergeSides = new byte[s_MergeKeys.Length];
         for (int i = 0; i < s_MergeKeys.Length; i++)

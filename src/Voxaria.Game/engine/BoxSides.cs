@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Voxaria;
@@ -43,51 +44,55 @@ public static class BoxSides
     /// </summary>
     public static int Merge(Span<ulong> rows, int side, int axis, Span<int> rects)
     {
+        ref ulong first = ref MemoryMarshal.GetReference(rows);
         int n = 0;
         for (int x = 0; x < side; x++)
             for (int y = 0; y < side; y++)
             {
-                int at = x * side + y;
-                while (rows[at] is var row and not 0)
+                ref ulong at = ref Unsafe.Add(ref first, x * side + y);
+                while (at != 0)
                 {
+                    ulong row = at;
                     int z = BitOperations.TrailingZeroCount(row);
                     ulong bit = 1UL << z;
-                    int w, u, u1, v, v1;
+                    int packed;
                     if (axis == 2)
                     {
                         // Across z: first along x, then along y, one bit of each row.
                         int x1 = x;
-                        while (x1 + 1 < side && (rows[at + (x1 + 1 - x) * side] & bit) != 0) x1++;
+                        while (x1 + 1 < side && (Unsafe.Add(ref at, (x1 + 1 - x) * side) & bit) != 0) x1++;
                         int y1 = y;
-                        while (y1 + 1 < side && AllHave(rows, at + y1 + 1 - y, x1 - x, side, bit)) y1++;
+                        while (y1 + 1 < side && AllHave(ref Unsafe.Add(ref at, y1 + 1 - y), x1 - x, side, bit)) y1++;
                         for (int i = 0; i <= x1 - x; i++)
-                            for (int j = 0; j <= y1 - y; j++)
-                                rows[at + i * side + j] &= ~bit;
-                        (w, u, u1, v, v1) = (z, x, x1, y, y1);
+                        {
+                            ref ulong line = ref Unsafe.Add(ref at, i * side);
+                            for (int j = 0; j <= y1 - y; j++) Unsafe.Add(ref line, j) &= ~bit;
+                        }
+                        packed = z | x << 6 | x1 << 12 | y << 18 | y1 << 24;
                     }
                     else
                     {
                         // Across x (first along y) or y (first along x); the second axis is z, along the rows' bits.
-                        int step = axis == 0 ? 1 : side, first = axis == 0 ? y : x;
-                        int last = first;
-                        while (last + 1 < side && (rows[at + (last + 1 - first) * step] & bit) != 0) last++;
+                        int step = axis == 0 ? 1 : side, from = axis == 0 ? y : x;
+                        int to = from;
+                        while (to + 1 < side && (Unsafe.Add(ref at, (to + 1 - from) * step) & bit) != 0) to++;
                         ulong common = row;
-                        for (int k = 1; k <= last - first; k++) common &= rows[at + k * step];
+                        for (int k = 1; k <= to - from; k++) common &= Unsafe.Add(ref at, k * step);
                         int z1 = z + BitOperations.TrailingZeroCount(~(common >> z)) - 1;
                         ulong run = ((2UL << (z1 - z)) - 1) << z;
-                        for (int k = 0; k <= last - first; k++) rows[at + k * step] &= ~run;
-                        (w, u, u1, v, v1) = (axis == 0 ? x : y, first, last, z, z1);
+                        for (int k = 0; k <= to - from; k++) Unsafe.Add(ref at, k * step) &= ~run;
+                        packed = (axis == 0 ? x : y) | from << 6 | to << 12 | z << 18 | z1 << 24;
                     }
-                    rects[n++] = w | u << 6 | u1 << 12 | v << 18 | v1 << 24;
+                    rects[n++] = packed;
                 }
             }
         return n;
     }
 
-    private static bool AllHave(Span<ulong> rows, int start, int extra, int step, ulong bit)
+    private static bool AllHave(ref ulong start, int extra, int step, ulong bit)
     {
         for (int k = 0; k <= extra; k++)
-            if ((rows[start + k * step] & bit) == 0) return false;
+            if ((Unsafe.Add(ref start, k * step) & bit) == 0) return false;
         return true;
     }
 

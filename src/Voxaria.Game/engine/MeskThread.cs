@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Voxaria.Platform;
 
@@ -75,7 +76,7 @@ public sealed class MeskThread
     // How far the neighbour on each side (a Direction) is in the snapshot.
     private SideSteps m_Steps;
 
-    [System.Runtime.CompilerServices.InlineArray(Directions.Count)]
+    [InlineArray(Directions.Count)]
     private struct SideSteps
     {
         private int m_First;
@@ -315,72 +316,85 @@ public sealed class MeskThread
     private const ulong SolidBefore = 1, SolidAfter = 2, CubeBefore = 4, CubeAfter = 8;
 
     /// <summary>
-    /// One pass over the snapshot into bit rows: which cells are solid, which have a solid box, which
-    /// are drawn (a known block that six solid neighbours do not enclose) and which hold an unknown id.
+    /// One pass over the snapshot, in its own order, into bit rows: which cells are solid, which have
+    /// a solid box, which are drawn (a known block that six solid neighbours do not enclose) and which
+    /// hold an unknown id.
     /// </summary>
     private void ReadRows(uint[] snap, ulong[] rows)
     {
         int side = SideLength, p = m_Padded, pp = p * p;
         var codes = m_RowCodes;
-        ulong lane = ulong.MaxValue >> (64 - side);
-        for (int px = 0; px < p; px++)
+        bool lanesFit = side <= RowLanes.Width;
+        rows.AsSpan(0, (lanesFit ? 1 : UnknownPlane + 1) * pp).Clear();
+        // Every layer across z, each cell's code into its row (x, y) at bit z; the rows of the
+        // neighbours' layers beside the chunk come along, the edge rows too (never read).
+        for (int z = 0; z < side; z++)
         {
-            bool xEdge = px == 0 || px == p - 1;
-            for (int py = 0; py < p; py++)
+            if (lanesFit) ReadLayer(snap, (z + 1) * pp, rows, p, z, codes);
+            else ReadLayerByPlane(snap, (z + 1) * pp, rows, p, z, codes);
+        }
+        if (lanesFit)
+        {
+            ulong lane = (1UL << side) - 1;
+            for (int r = 0; r < pp; r++)
             {
-                bool yEdge = py == 0 || py == p - 1;
-                if (xEdge && yEdge) continue; // no voxel looks at these
-                int column = px + py * p, r = px * p + py;
-                ulong solid = 0, cube = 0, drawn = 0, unknown = 0;
-                if (side <= RowLanes.Width)
-                {
-                    // All four lanes of a row fit in one word.
-                    ulong all = 0;
-                    for (int z = 0; z < side; z++) all |= Code(codes, snap[column + (z + 1) * pp]) << z;
-                    solid = all & lane;
-                    cube = all >> RowLanes.Cube & lane;
-                    drawn = all >> RowLanes.Drawn & lane;
-                    unknown = all >> RowLanes.UnknownLane & lane;
-                }
-                else
-                {
-                    for (int z = 0; z < side; z++)
-                    {
-                        ulong c = Code(codes, snap[column + (z + 1) * pp]);
-                        solid |= (c >> RowLanes.Solid & 1) << z;
-                        cube |= (c >> RowLanes.Cube & 1) << z;
-                        drawn |= (c >> RowLanes.Drawn & 1) << z;
-                        unknown |= (c >> RowLanes.UnknownLane & 1) << z;
-                    }
-                }
-                rows[SolidPlane * pp + r] = solid;
-                rows[CubePlane * pp + r] = cube;
-                if (xEdge || yEdge) continue; // a neighbour's layer: only its cells beside the chunk count
-                rows[DrawPlane * pp + r] = drawn;
-                rows[UnknownPlane * pp + r] = unknown;
-                ulong before = Code(codes, snap[column]), after = Code(codes, snap[column + (p - 1) * pp]);
-                rows[EndsPlane * pp + r] = (before >> RowLanes.Solid & 1) * SolidBefore | (after >> RowLanes.Solid & 1) * SolidAfter
-                                           | (before >> RowLanes.Cube & 1) * CubeBefore | (after >> RowLanes.Cube & 1) * CubeAfter;
+                ulong all = rows[r];
+                rows[SolidPlane * pp + r] = all & lane;
+                rows[CubePlane * pp + r] = all >> RowLanes.Cube & lane;
+                rows[DrawPlane * pp + r] = all >> RowLanes.Drawn & lane;
+                rows[UnknownPlane * pp + r] = all >> RowLanes.UnknownLane & lane;
             }
         }
-        int last = side - 1;
+        // The neighbours' cells just before z = 0 and after the last z; then the enclosed voxels leave the drawn ones.
+        int last = side - 1, after = (p - 1) * pp;
         for (int px = 1; px <= side; px++)
             for (int py = 1; py <= side; py++)
             {
-                int r = px * p + py;
-                ulong s = rows[r], ends = rows[EndsPlane * pp + r];
+                int r = px * p + py, column = px + py * p;
+                ulong first = Code(codes, snap[column]), end = Code(codes, snap[column + after]);
+                ulong ends = (first >> RowLanes.Solid & 1) * SolidBefore | (end >> RowLanes.Solid & 1) * SolidAfter
+                             | (first >> RowLanes.Cube & 1) * CubeBefore | (end >> RowLanes.Cube & 1) * CubeAfter;
+                rows[EndsPlane * pp + r] = ends;
+                ulong s = rows[r];
                 ulong enclosed = rows[r + p] & rows[r - p] & rows[r + 1] & rows[r - 1]
                                  & (s << 1 | (ends & SolidBefore)) & (s >> 1 | (ends >> 1 & 1) << last);
                 rows[DrawPlane * pp + r] &= ~enclosed;
             }
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private static ulong Code(ulong[] codes, uint voxel)
+    // One padded layer of the snapshot into the rows' lanes, row (x, y) at entry x·P + y, bit z.
+    private static void ReadLayer(uint[] snap, int start, ulong[] rows, int p, int z, ulong[] codes)
     {
-        uint id = (ushort)voxel;
-        return id < (uint)codes.Length ? codes[id] : id == CustomVoxelData.OutsideId ? 0 : RowLanes.Unknown;
+        ref uint cell = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(snap), start);
+        ref ulong row = ref MemoryMarshal.GetArrayDataReference(rows);
+        ref ulong code = ref MemoryMarshal.GetArrayDataReference(codes);
+        uint past = (uint)codes.Length - 1;
+        for (int py = 0; py < p; py++)
+        {
+            ref ulong column = ref Unsafe.Add(ref row, py);
+            for (int px = 0; px < p; px++, cell = ref Unsafe.Add(ref cell, 1))
+                Unsafe.Add(ref column, px * p) |= Unsafe.Add(ref code, Math.Min((uint)(ushort)(cell + 1), past)) << z;
+        }
     }
+
+    // The same for chunks wider than a lane: each lane into its own plane.
+    private static void ReadLayerByPlane(uint[] snap, int start, ulong[] rows, int p, int z, ulong[] codes)
+    {
+        int pp = p * p;
+        for (int py = 0; py < p; py++)
+            for (int px = 0; px < p; px++)
+            {
+                ulong c = Code(codes, snap[start + px + py * p]);
+                int r = px * p + py;
+                rows[SolidPlane * pp + r] |= (c >> RowLanes.Solid & 1) << z;
+                rows[CubePlane * pp + r] |= (c >> RowLanes.Cube & 1) << z;
+                rows[DrawPlane * pp + r] |= (c >> RowLanes.Drawn & 1) << z;
+                rows[UnknownPlane * pp + r] |= (c >> RowLanes.UnknownLane & 1) << z;
+            }
+    }
+
+    // A voxel's entry in BlockMeshTable.RowCodes.
+    private static ulong Code(ulong[] codes, uint voxel) => codes[Math.Min((uint)(ushort)(voxel + 1), (uint)codes.Length - 1)];
 
     // The voxels the rows mark, in the scan order (x, then y, then z) the merged sides follow too.
     private void DrawVisible(uint[] snap, ulong[] rows)
@@ -441,47 +455,67 @@ public sealed class MeskThread
         int cells = side * side * side;
         if (t_Rects is null || t_Rects.Length < cells) t_Rects = new int[cells];
         var rects = t_Rects.AsSpan();
-        int cubes = CubePlane * pp, drawn = DrawPlane * pp, endsAt = EndsPlane * pp, last = side - 1;
         for (int d = 0; d < Directions.Count; d++)
         {
-            // The row of the neighbours that way (none for forward and back: they sit in the same row).
-            int toward = d switch
-            {
-                (int)Direction.up => 1,
-                (int)Direction.down => -1,
-                (int)Direction.right => p,
-                (int)Direction.left => -p,
-                _ => 0,
-            };
-            for (int x = 0; x < side; x++)
-                for (int y = 0; y < side; y++)
-                {
-                    int r = (x + 1) * p + (y + 1);
-                    ulong cube = rows[cubes + r];
-                    ulong ends = rows[endsAt + r];
-                    ulong beside = toward != 0 ? rows[cubes + r + toward]
-                        : d == (int)Direction.forward ? cube >> 1 | (ends >> 3 & 1) << last
-                        : cube << 1 | (ends >> 2 & 1);
-                    live[x * side + y] = rows[drawn + r] & cube & ~beside;
-                }
-            int axis = BoxSides.AxisOf(d);
-            int n = BoxSides.Merge(live, side, axis, rects);
+            OpenSides(rows, live, side, p, d);
+            int n = BoxSides.Merge(live, side, BoxSides.AxisOf(d), rects);
             BoxSides.Emit(rects[..n], sides[d], b.SolidColliderVertices, b.SolidColliderFaces, ref b.SolidFaceCount);
         }
         // A ray-only box's sides facing one way and the opposite way merge alike.
         for (int d = 0; d < Directions.Count; d += 2)
         {
-            for (int x = 0; x < side; x++)
-                for (int y = 0; y < side; y++)
-                {
-                    int r = (x + 1) * p + (y + 1);
-                    live[x * side + y] = rows[drawn + r] & ~rows[cubes + r];
-                }
-            int axis = BoxSides.AxisOf(d);
-            int n = BoxSides.Merge(live, side, axis, rects);
+            RayBoxes(rows, live, side, p);
+            int n = BoxSides.Merge(live, side, BoxSides.AxisOf(d), rects);
             BoxSides.Emit(rects[..n], sides[d], b.NoCollideVertices, b.NoCollideFaces, ref b.NoCollideFaceCount);
             BoxSides.Emit(rects[..n], sides[d + 1], b.NoCollideVertices, b.NoCollideFaces, ref b.NoCollideFaceCount);
         }
+    }
+
+    // The drawn solid boxes whose neighbour toward `direction` has no box, as rows x·side + y.
+    private static void OpenSides(ulong[] rows, Span<ulong> live, int side, int p, int direction)
+    {
+        int pp = p * p, last = side - 1;
+        ref ulong cubes = ref rows[CubePlane * pp];
+        ref ulong drawn = ref rows[DrawPlane * pp];
+        ref ulong ends = ref rows[EndsPlane * pp];
+        ref ulong open = ref MemoryMarshal.GetReference(live);
+        // The row of the neighbours that way; forward and back sit in the same row.
+        int toward = direction switch
+        {
+            (int)Direction.up => 1,
+            (int)Direction.down => -1,
+            (int)Direction.right => p,
+            (int)Direction.left => -p,
+            _ => 0,
+        };
+        for (int x = 0; x < side; x++)
+        {
+            ref ulong line = ref Unsafe.Add(ref open, x * side);
+            for (int y = 0; y < side; y++)
+            {
+                int r = (x + 1) * p + (y + 1);
+                ulong cube = Unsafe.Add(ref cubes, r);
+                ulong beside = toward != 0 ? Unsafe.Add(ref cubes, r + toward)
+                    : direction == (int)Direction.forward ? cube >> 1 | (Unsafe.Add(ref ends, r) >> 3 & 1) << last
+                    : cube << 1 | (Unsafe.Add(ref ends, r) >> 2 & 1);
+                Unsafe.Add(ref line, y) = Unsafe.Add(ref drawn, r) & cube & ~beside;
+            }
+        }
+    }
+
+    // The drawn voxels without a solid box (each has a ray-only one), as rows x·side + y.
+    private static void RayBoxes(ulong[] rows, Span<ulong> live, int side, int p)
+    {
+        int pp = p * p;
+        ref ulong cubes = ref rows[CubePlane * pp];
+        ref ulong drawn = ref rows[DrawPlane * pp];
+        ref ulong boxes = ref MemoryMarshal.GetReference(live);
+        for (int x = 0; x < side; x++)
+            for (int y = 0; y < side; y++)
+            {
+                int r = (x + 1) * p + (y + 1);
+                Unsafe.Add(ref boxes, x * side + y) = Unsafe.Add(ref drawn, r) & ~Unsafe.Add(ref cubes, r);
+            }
     }
 
     /// <summary>True when all six neighbours are solid blocks (the voxel cannot be seen).</summary>
@@ -776,7 +810,7 @@ public sealed class MeskThread
     }
 
     // The index of the cell next to cell i on a side, in a padded snapshot p cells wide (pp = p²).
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int NeighbourIndex(int i, int side, int p, int pp) => side switch
     {
         (int)Direction.up => i + p,
