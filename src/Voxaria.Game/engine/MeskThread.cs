@@ -193,32 +193,46 @@ public sealed class MeskThread
 
     private void TakeSnapshot(Chunk chunk)
     {
-        int side = SideLength, p = m_Padded, pp = p * p;
+        int side = SideLength, sq = side * side, p = m_Padded, pp = p * p;
         var snap = ArrayPool<uint>.Shared.Rent(pp * p);
-        Array.Clear(snap, 0, pp * p);
         m_Voxels = snap;
-        if (chunk.RawVoxels is not { } own || own.Length < side * side * side) return;
+        if (chunk.RawVoxels is not { } own || own.Length < side * sq)
+        {
+            Array.Clear(snap, 0, pp * p);
+            return;
+        }
         for (int z = 0; z < side; z++)
             for (int y = 0; y < side; y++)
-                Array.Copy(own, y * side + z * side * side, snap, 1 + (y + 1) * p + (z + 1) * pp, side);
+                Array.Copy(own, y * side + z * sq, snap, 1 + (y + 1) * p + (z + 1) * pp, side);
 
-        // The facing layer of each neighbour; a missing neighbour reads as air.
+        // The facing layer of each neighbour; a missing neighbour reads as air. The padded cube's edges
+        // and corners are never read, so they keep whatever the pooled array held.
         for (int d = 0; d < Directions.Count; d++)
         {
-            if (chunk.GetNeighbor((Direction)d)?.RawVoxels is not { } n || n.Length < side * side * side) continue;
+            var n = chunk.GetNeighbor((Direction)d)?.RawVoxels;
+            if (n is not null && n.Length < side * sq) n = null;
             var (dx, dy, dz) = ((Direction)d).Step();
-            for (int a = 0; a < side; a++)
-                for (int b = 0; b < side; b++)
+            // Where the layer sits in the neighbour, and where in the snapshot.
+            bool ahead = dx > 0 || dy > 0 || dz > 0;
+            int from = ahead ? 0 : side - 1, to = ahead ? side + 1 : 0;
+            if (dx == 0)
+            {
+                // Rows along x, stepping over the other axis of the layer.
+                for (int a = 0; a < side; a++)
                 {
-                    // (x, y, z) inside the neighbour, and where it sits in the padded snapshot.
-                    int x = dx == 0 ? a : dx > 0 ? 0 : side - 1;
-                    int y = dy == 0 ? (dx == 0 ? b : a) : dy > 0 ? 0 : side - 1;
-                    int z = dz == 0 ? b : dz > 0 ? 0 : side - 1;
-                    int px = dx == 0 ? x + 1 : dx > 0 ? side + 1 : 0;
-                    int py = dy == 0 ? y + 1 : dy > 0 ? side + 1 : 0;
-                    int pz = dz == 0 ? z + 1 : dz > 0 ? side + 1 : 0;
-                    snap[px + py * p + pz * pp] = n[x + y * side + z * side * side];
+                    int source = dy != 0 ? from * side + a * sq : a * side + from * sq;
+                    int target = dy != 0 ? 1 + to * p + (a + 1) * pp : 1 + (a + 1) * p + to * pp;
+                    if (n is null) Array.Clear(snap, target, side);
+                    else Array.Copy(n, source, snap, target, side);
                 }
+                continue;
+            }
+            for (int z = 0; z < side; z++)
+            {
+                int source = from + z * sq, target = to + p + (z + 1) * pp;
+                for (int y = 0; y < side; y++, source += side, target += p)
+                    snap[target] = n is null ? 0 : n[source];
+            }
         }
     }
 
