@@ -191,6 +191,7 @@ public static class BlockMeshTable
     private static MergeFace?[] s_MergeFaces = [null];
     private static ulong[] s_RowCodes = [];
     private static byte[] s_MergeSides = [];
+    private static uint[] s_FacePlans = [];
 
     /// <summary>The table for the current <see cref="Engine.Blocks"/> (main thread).</summary>
     public static BlockMeshInfo[] Current
@@ -222,6 +223,21 @@ public static class BlockMeshTable
         {
             Refresh();
             return s_MergeKeys;
+        }
+    }
+
+    /// <summary>
+    /// What the mesh job needs of every face group, entry as in <see cref="MergeKeys"/>: 0 for a group
+    /// without vertices, else <see cref="FacePlan.Drawn"/> with the group's merge key, the side the
+    /// key's quad faces and the side whose neighbour may hide the group (<see cref="FacePlan.NoSide"/>
+    /// for the inner group).
+    /// </summary>
+    public static uint[] FacePlans
+    {
+        get
+        {
+            Refresh();
+            return s_FacePlans;
         }
     }
 
@@ -282,8 +298,15 @@ public static class BlockMeshTable
         codes[^1] = RowLanes.Unknown;
         BuildMergeKeys(table, out s_MergeKeys, out s_MergeFaces);
         s_MergeSides = new byte[s_MergeKeys.Length];
+        s_FacePlans = new uint[s_MergeKeys.Length];
         for (int i = 0; i < s_MergeKeys.Length; i++)
+        {
             if (s_MergeKeys[i] != 0) s_MergeSides[i] = (byte)s_MergeFaces[s_MergeKeys[i]]!.Side;
+            int g = i % BlockMeshInfo.Groups, r = i / BlockMeshInfo.Groups % BlockMeshInfo.Rotations, id = i / (BlockMeshInfo.Groups * BlockMeshInfo.Rotations);
+            if (table[id].Packed is not { } packed || packed[r * BlockMeshInfo.Groups + g].VertexCount == 0) continue;
+            int hiddenBy = g < Directions.Count ? (int)((Direction)g).Rotate((MeshRotation)r) : FacePlan.NoSide;
+            s_FacePlans[i] = FacePlan.Make(s_MergeKeys[i], s_MergeSides[i], hiddenBy);
+        }
         s_RowCodes = codes;
         s_Table = table;
         s_Flags = flags;
@@ -447,6 +470,21 @@ public sealed class MergeFace
     private static ushort Min(ReadOnlySpan<ushort> s) => (ushort)Math.Min(Math.Min(s[0], s[1]), Math.Min(s[2], s[3]));
 
     private static ushort Max(ReadOnlySpan<ushort> s) => (ushort)Math.Max(Math.Max(s[0], s[1]), Math.Max(s[2], s[3]));
+}
+
+/// <summary>The fields of a <see cref="BlockMeshTable.FacePlans"/> entry.</summary>
+public static class FacePlan
+{
+    public const uint Drawn = 1u << 31;
+    public const int NoSide = 7;
+
+    public static uint Make(ushort mergeKey, int mergeSide, int hiddenBy) => Drawn | mergeKey | (uint)mergeSide << 16 | (uint)hiddenBy << 19;
+
+    public static ushort MergeKey(uint plan) => (ushort)plan;
+
+    public static int MergeSide(uint plan) => (int)(plan >> 16 & 7);
+
+    public static int HiddenBy(uint plan) => (int)(plan >> 19 & 7);
 }
 
 /// <summary>

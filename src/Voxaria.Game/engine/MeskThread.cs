@@ -59,6 +59,7 @@ public sealed class MeskThread
     private readonly bool m_Merge;
     private readonly ushort[] m_MergeKeys;
     private readonly byte[] m_MergeSides;
+    private readonly uint[] m_FacePlans;
     private readonly MergeFace?[] m_MergeFaces;
     // The merge key of each visible mergeable face while the job runs, entry side · side³ + cell;
     // every entry is 0 again once the faces are merged, so the thread's array is reused as it is.
@@ -103,6 +104,7 @@ public sealed class MeskThread
         m_Merge = m_Cull && Engine.MergeFaces && sideLength <= MaxRowSide;
         m_MergeKeys = BlockMeshTable.MergeKeys;
         m_MergeSides = BlockMeshTable.MergeSides;
+        m_FacePlans = BlockMeshTable.FacePlans;
         m_MergeFaces = BlockMeshTable.MergeFaces;
         m_Buffers = Varn.Rent(materialCount);
         m_Padded = sideLength + 2;
@@ -622,10 +624,13 @@ public sealed class MeskThread
     {
         held = false;
         var faceKeys = m_FaceKeys;
-        var mergeKeys = m_MergeKeys;
-        int plan = (id * BlockMeshInfo.Rotations + rotation) * BlockMeshInfo.Groups;
+        var marked = m_FaceMarked;
+        int markedCount = m_FaceMarkedCount;
+        var plans = m_FacePlans;
+        int first = (id * BlockMeshInfo.Rotations + rotation) * BlockMeshInfo.Groups;
         var snap = m_Voxels!;
-        int p = m_Padded, pp = p * p, s = SideLength;
+        bool cull = m_Cull;
+        int p = m_Padded, pp = p * p, s = SideLength, cells = m_Cells;
         int i = (x + 1) + (y + 1) * p + (z + 1) * pp;
         // The voxel's place among the held faces of one side, and its mark (see AddMergedFaces).
         int cell = x + y * s + z * s * s, mark = x | y << 6 | z << 12;
@@ -633,34 +638,33 @@ public sealed class MeskThread
         int added = 0;
         for (int g = 0; g < BlockMeshInfo.Groups; g++)
         {
-            ref readonly var group = ref packed[rotation * BlockMeshInfo.Groups + g];
-            int count = group.VertexCount;
-            if (count == 0) continue;
-            if (g < Directions.Count && m_Cull)
+            uint plan = plans[first + g];
+            if (plan == 0) continue; // no vertices
+            int side = FacePlan.HiddenBy(plan);
+            if (cull && side != FacePlan.NoSide && Hides((ushort)snap[i + m_Steps[side]], side, in block)) continue;
+            if (faceKeys is not null && FacePlan.MergeKey(plan) is var key and not 0)
             {
-                int side = s_TurnedSide[rotation * Directions.Count + g];
-                if (Hides((ushort)snap[i + m_Steps[side]], side, in block)) continue;
-            }
-            if (faceKeys is not null && mergeKeys[plan + g] is var key and not 0)
-            {
-                int faceSide = m_MergeSides[plan + g], at = faceSide * m_Cells + cell;
+                int faceSide = FacePlan.MergeSide(plan), at = faceSide * cells + cell;
                 if (faceKeys[at] == 0) // else another group of this voxel faces that way: drawn alone
                 {
                     faceKeys[at] = key;
-                    m_FaceMarked![m_FaceMarkedCount++] = mark | faceSide << 18;
+                    marked![markedCount++] = mark | faceSide << 18;
                     held = true;
                     continue;
                 }
             }
-            int first = part.VertexCount;
+            ref readonly var group = ref packed[rotation * BlockMeshInfo.Groups + g];
+            int count = group.VertexCount;
+            int start = part.VertexCount;
             var dst = part.AddVertices(count);
             group.Vertices.AsSpan().CopyTo(dst);
             for (int k = 0; k < count; k++) GpuVertexFormat.OffsetPosition(dst.Slice(k * GpuVertexFormat.Stride), offset);
             var src = group.Indices;
             var idx = part.AddIndices(src.Length);
-            for (int k = 0; k < src.Length; k++) idx[k] = (ushort)(src[k] + first);
+            for (int k = 0; k < src.Length; k++) idx[k] = (ushort)(src[k] + start);
             added += count;
         }
+        m_FaceMarkedCount = markedCount;
         return added;
     }
 
