@@ -190,7 +190,6 @@ public static class BlockMeshTable
     private static ushort[] s_MergeKeys = [];
     private static MergeFace?[] s_MergeFaces = [null];
     private static ulong[] s_RowCodes = [];
-    private static byte[] s_MergeSides = [];
     private static uint[] s_FacePlans = [];
 
     /// <summary>The table for the current <see cref="Engine.Blocks"/> (main thread).</summary>
@@ -241,16 +240,6 @@ public static class BlockMeshTable
         }
     }
 
-    /// <summary>The side each <see cref="MergeKeys"/> entry's quad faces (0 where the key is 0).</summary>
-    public static byte[] MergeSides
-    {
-        get
-        {
-            Refresh();
-            return s_MergeSides;
-        }
-    }
-
     /// <summary>The quad of each merge key (slot 0 is empty).</summary>
     public static MergeFace?[] MergeFaces
     {
@@ -297,20 +286,26 @@ public static class BlockMeshTable
         for (int id = 0; id < blocks.Length && id < CustomVoxelData.OutsideId; id++) codes[id + 1] = RowLanes.Of((ushort)id, flags[id]);
         codes[^1] = RowLanes.Unknown;
         BuildMergeKeys(table, out s_MergeKeys, out s_MergeFaces);
-        s_MergeSides = new byte[s_MergeKeys.Length];
-        s_FacePlans = new uint[s_MergeKeys.Length];
-        for (int i = 0; i < s_MergeKeys.Length; i++)
-        {
-            if (s_MergeKeys[i] != 0) s_MergeSides[i] = (byte)s_MergeFaces[s_MergeKeys[i]]!.Side;
-            int g = i % BlockMeshInfo.Groups, r = i / BlockMeshInfo.Groups % BlockMeshInfo.Rotations, id = i / (BlockMeshInfo.Groups * BlockMeshInfo.Rotations);
-            if (table[id].Packed is not { } packed || packed[r * BlockMeshInfo.Groups + g].VertexCount == 0) continue;
-            int hiddenBy = g < Directions.Count ? (int)((Direction)g).Rotate((MeshRotation)r) : FacePlan.NoSide;
-            s_FacePlans[i] = FacePlan.Make(s_MergeKeys[i], s_MergeSides[i], hiddenBy);
-        }
+        s_FacePlans = BuildFacePlans(table, s_MergeKeys, s_MergeFaces);
         s_RowCodes = codes;
         s_Table = table;
         s_Flags = flags;
         s_Source = blocks;
+    }
+
+    private static uint[] BuildFacePlans(BlockMeshInfo[] table, ushort[] keys, MergeFace?[] faces)
+    {
+        var plans = new uint[keys.Length];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            int g = i % BlockMeshInfo.Groups, r = i / BlockMeshInfo.Groups % BlockMeshInfo.Rotations;
+            int id = i / (BlockMeshInfo.Groups * BlockMeshInfo.Rotations);
+            if (table[id].Packed is not { } packed || packed[r * BlockMeshInfo.Groups + g].VertexCount == 0) continue;
+            int mergeSide = keys[i] != 0 ? (int)faces[keys[i]]!.Side : 0;
+            int hiddenBy = g < Directions.Count ? (int)((Direction)g).Rotate((MeshRotation)r) : FacePlan.NoSide;
+            plans[i] = FacePlan.Make(keys[i], mergeSide, hiddenBy);
+        }
+        return plans;
     }
 
     private static void BuildMergeKeys(BlockMeshInfo[] table, out ushort[] keys, out MergeFace?[] faces)

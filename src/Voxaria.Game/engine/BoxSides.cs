@@ -5,22 +5,6 @@ using System.Runtime.InteropServices;
 namespace Voxaria;
 
 /// <summary>
-/// The triangles of the unit collision cube that face one way (<paramref name="Axis"/> is the axis
-/// across them), each side with its own vertices.
-/// </summary>
-public sealed record CubeSide(Vector3[] Vertices, int[] Triangles, int Axis)
-{
-    /// <summary>Per corner: where it lies across the side.</summary>
-    public float[] Across { get; } = Vertices.Select(v => Component(v, Axis)).ToArray();
-
-    /// <summary>Per corner: it lies at the low end of the side's first plane axis (bit 0) and of its second (bit 1).</summary>
-    public byte[] LowEnds { get; } = Vertices.Select(v => (byte)((Component(v, Axis == 0 ? 1 : 0) < 0 ? 1 : 0)
-        | (Component(v, Axis == 2 ? 1 : 2) < 0 ? 2 : 0))).ToArray();
-
-    private static float Component(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
-}
-
-/// <summary>
 /// The open sides of a mesh job's collision boxes, kept as bit rows — entry x · side + y, bit z for
 /// the cell (x, y, z) — and merged into rectangles: each layer's neighbouring sides facing one way
 /// become one rectangle, greedily from each side not yet covered in the job's scan order (x, then y,

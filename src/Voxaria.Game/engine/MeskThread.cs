@@ -10,13 +10,15 @@ public delegate void WorkCompleteHandler(MeskThread worker);
 
 /// <summary>
 /// One chunk mesh job. On the main thread it takes a snapshot of the chunk's voxels and of the
-/// facing layers of its six neighbours; on a pool thread it walks the snapshot, drops voxels
-/// enclosed by solid neighbours, appends every other block's faces (turned by the voxel's dir)
-/// already packed for the GPU — leaving out, while <see cref="Engine.CullHiddenFaces"/> is on, each
-/// face that an opaque full neighbour covers and water faces against water — plus the collision
-/// boxes, builds the collision shapes from them, then hands its buffers to
+/// facing layers of its six neighbours; on a pool thread it reads the snapshot once into bit rows
+/// (which cells are solid, have a solid box, are drawn), drops voxels enclosed by solid neighbours,
+/// appends every other block's faces (turned by the voxel's dir) already packed for the GPU —
+/// leaving out, while <see cref="Engine.CullHiddenFaces"/> is on, each face that an opaque full
+/// neighbour covers and water faces against water — merges the collision boxes' sides from the
+/// rows, builds the collision shapes from them, then hands its buffers to
 /// <see cref="OnWorkComplete"/>. The job reads only that snapshot, the plain block arrays and the
-/// settings copied at creation.
+/// settings copied at creation. Chunks wider than <see cref="MaxRowSide"/> take a plain path: every
+/// voxel looked at in turn, its own collision sides, no merged faces.
 /// </summary>
 public sealed class MeskThread
 {
@@ -57,8 +59,6 @@ public sealed class MeskThread
     private readonly bool m_GenerateColliders;
     private readonly bool m_Cull;
     private readonly bool m_Merge;
-    private readonly ushort[] m_MergeKeys;
-    private readonly byte[] m_MergeSides;
     private readonly uint[] m_FacePlans;
     private readonly MergeFace?[] m_MergeFaces;
     // The merge key of each visible mergeable face while the job runs, entry side · side³ + cell;
@@ -68,8 +68,6 @@ public sealed class MeskThread
     private ushort[]? m_FaceKeys;
     private int[]? m_FaceMarked;
     private int m_FaceMarkedCount;
-    // The world side each block-local side faces after a turn: entry rotation · 6 + side.
-    private static readonly byte[] s_TurnedSide = TurnedSides();
     // Voxels of the chunk padded by one layer on every side: index (x+1) + (y+1)·P + (z+1)·P².
     private uint[]? m_Voxels;
     private readonly int m_Padded;
@@ -102,8 +100,6 @@ public sealed class MeskThread
         m_Cull = Engine.CullHiddenFaces;
         // Held faces are marked by their cell in six bits an axis, as the rows hold them.
         m_Merge = m_Cull && Engine.MergeFaces && sideLength <= MaxRowSide;
-        m_MergeKeys = BlockMeshTable.MergeKeys;
-        m_MergeSides = BlockMeshTable.MergeSides;
         m_FacePlans = BlockMeshTable.FacePlans;
         m_MergeFaces = BlockMeshTable.MergeFaces;
         m_Buffers = Varn.Rent(materialCount);
@@ -679,15 +675,6 @@ public sealed class MeskThread
         return m_Blocks[neighbour].WaterTop >= block.WaterTop;
     }
 
-    private static byte[] TurnedSides()
-    {
-        var t = new byte[BlockMeshInfo.Rotations * Directions.Count];
-        for (int r = 0; r < BlockMeshInfo.Rotations; r++)
-            for (int d = 0; d < Directions.Count; d++)
-                t[r * Directions.Count + d] = (byte)((Direction)d).Rotate((MeshRotation)r);
-        return t;
-    }
-
     /// <summary>Appends the unit cube at (x, y, z) to the solid or the ray-only collision buffers.</summary>
     public void AddCubeMesh(int x, int y, int z, bool solid)
     {
@@ -722,7 +709,7 @@ public sealed class MeskThread
         var offset = new Vector3(x, y, z);
         for (int d = 0; d < Directions.Count; d++)
         {
-            int n = NeighbourIndex(i, d, p, pp);
+            int n = i + m_Steps[d];
             if ((flags[(ushort)snap[n]] & BlockFlags.CubeCollider) != 0) continue;
             var side = sides[d];
             var outVerts = Grow(buffers.SolidColliderVertices, side.Vertices.Length);
@@ -826,16 +813,4 @@ public sealed class MeskThread
         var span = Grow(into, triangles.Length);
         for (int i = 0; i < triangles.Length; i++) span[i] = triangles[i] + offset;
     }
-
-    // The index of the cell next to cell i on a side, in a padded snapshot p cells wide (pp = p²).
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int NeighbourIndex(int i, int side, int p, int pp) => side switch
-    {
-        (int)Direction.up => i + p,
-        (int)Direction.down => i - p,
-        (int)Direction.right => i + 1,
-        (int)Direction.left => i - 1,
-        (int)Direction.forward => i + pp,
-        _ => i - pp,
-    };
 }
