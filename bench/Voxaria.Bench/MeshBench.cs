@@ -58,39 +58,55 @@ public sealed class MeshBench : IBenchSuite
         figures.Add("mesh.surface_column_vertices", buffers.FaceCount / (double)(Side * Side), "vertices (target <= 11, <= 6 merged)");
         figures.Add("mesh.surface_chunk_drawn_voxels", buffers.FaceCount / 24.0, "cube-equivalents");
 
-        // One core: the worker's part of a rebuild, with warm pooled buffers.
-        const int runs = 2000;
-        for (int warm = 0; warm < 200; warm++) RunAndRecycle(NewJob(centre));
-        double snapshotTicks = 0, buildTicks = 0;
-        for (int i = 0; i < runs; i++)
+        // One core: the worker's part of a rebuild, with warm pooled buffers. The warm-up lasts long
+        // enough for the JIT to reach its optimized code (the first few hundred jobs run several times
+        // slower), and each figure is the median of batch means, so other work on the machine counts little.
+        var warming = Stopwatch.StartNew();
+        while (warming.Elapsed < WarmUp) RunAndRecycle(NewJob(centre));
+        var snapshotTimes = new double[Batches];
+        var buildTimes = new double[Batches];
+        for (int b = 0; b < Batches; b++)
         {
-            long t0 = Stopwatch.GetTimestamp();
-            var job = NewJob(centre);
-            long t1 = Stopwatch.GetTimestamp();
-            job.DoWork();
-            long t2 = Stopwatch.GetTimestamp();
-            Varn.Return(job.TakeBuffers());
-            snapshotTicks += t1 - t0;
-            buildTicks += t2 - t1;
+            long snapshotTicks = 0, buildTicks = 0;
+            for (int i = 0; i < PerBatch; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                var job = NewJob(centre);
+                long t1 = Stopwatch.GetTimestamp();
+                job.DoWork();
+                long t2 = Stopwatch.GetTimestamp();
+                Varn.Return(job.TakeBuffers());
+                snapshotTicks += t1 - t0;
+                buildTicks += t2 - t1;
+            }
+            snapshotTimes[b] = Microseconds(snapshotTicks) / PerBatch;
+            buildTimes[b] = Microseconds(buildTicks) / PerBatch;
         }
+        double buildUs = Median(buildTimes);
+        figures.Add("mesh.build_surface_chunk_one_core", buildUs / 1000, "ms (target <= 0.25)");
+        figures.Add("mesh.snapshot_main_thread", Median(snapshotTimes), "us");
+        figures.Add("mesh.build_surface_column_one_core", buildUs / (Side * Side), "us (target <= 0.45)");
+        const int runs = Batches * PerBatch;
         double msPerTick = 1000.0 / Stopwatch.Frequency;
-        figures.Add("mesh.build_surface_chunk_one_core", buildTicks * msPerTick / runs, "ms (target <= 0.25)");
-        figures.Add("mesh.snapshot_main_thread", snapshotTicks * msPerTick * 1000 / runs, "us");
-        figures.Add("mesh.build_surface_column_one_core", buildTicks * msPerTick * 1000 / runs / (Side * Side), "us (target <= 0.45)");
 
         // The same job without colliders: what meshing alone costs.
         Engine.GenerateColliders = false;
-        double renderTicks = 0;
-        for (int i = 0; i < runs; i++)
+        var renderTimes = new double[Batches];
+        for (int b = 0; b < Batches; b++)
         {
-            var job = NewJob(centre);
-            long t1 = Stopwatch.GetTimestamp();
-            job.DoWork();
-            renderTicks += Stopwatch.GetTimestamp() - t1;
-            Varn.Return(job.TakeBuffers());
+            long renderTicks = 0;
+            for (int i = 0; i < PerBatch; i++)
+            {
+                var job = NewJob(centre);
+                long t1 = Stopwatch.GetTimestamp();
+                job.DoWork();
+                renderTicks += Stopwatch.GetTimestamp() - t1;
+                Varn.Return(job.TakeBuffers());
+            }
+            renderTimes[b] = Microseconds(renderTicks) / PerBatch;
         }
         Engine.GenerateColliders = true;
-        figures.Add("mesh.build_surface_chunk_render_only", renderTicks * msPerTick / runs, "ms");
+        figures.Add("mesh.build_surface_chunk_render_only", Median(renderTimes) / 1000, "ms");
 
         // The solid collider's shape, which the job builds after meshing (part of the figure above).
         var solidVertices = buffers.SolidColliderVertices.ToArray();
@@ -134,6 +150,24 @@ public sealed class MeshBench : IBenchSuite
         for (int i = 0; i < applies; i++) applyTicks += Apply(creator, mesh, centre);
         figures.Add("mesh.apply_main_thread_render_only", applyTicks * msPerTick / applies, "ms");
         Engine.GenerateColliders = true;
+
+        // Every CPU step of a rebuild before the GPU takes the mesh: the snapshot and the hand-over on
+        // the main thread, the job on the worker.
+        var rebuildTimes = new double[Batches];
+        for (int b = 0; b < Batches; b++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < PerBatch; i++)
+            {
+                var job = NewJob(centre);
+                job.DoWork();
+                var data = job.TakeBuffers()!;
+                creator.UpdateMesh(mesh, data);
+                Varn.Return(data);
+            }
+            rebuildTimes[b] = Microseconds(Stopwatch.GetTimestamp() - t0) / PerBatch;
+        }
+        figures.Add("mesh.cpu_before_upload_column", Median(rebuildTimes) / (Side * Side), "us (target <= 0.6)");
         creator.ClearChilds();
         Varn.Return(buffers);
 
@@ -170,6 +204,18 @@ public sealed class MeshBench : IBenchSuite
         var data = job.TakeBuffers()!;
         figures.Add("mesh.sea_chunk_vertices", data.FaceCount, "vertices (target <= 3000)");
         Varn.Return(data);
+    }
+
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2);
+    private const int Batches = 20, PerBatch = 100;
+
+    private static double Microseconds(long ticks) => ticks * 1e6 / Stopwatch.Frequency;
+
+    private static double Median(double[] values)
+    {
+        var sorted = values.Order().ToArray();
+        int n = sorted.Length;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
     }
 
     /// <summary>Runs a job (untimed) and returns the stopwatch ticks its main-thread apply took.</summary>

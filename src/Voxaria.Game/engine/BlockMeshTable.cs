@@ -189,6 +189,8 @@ public static class BlockMeshTable
     private static byte[] s_Flags = new byte[65536];
     private static ushort[] s_MergeKeys = [];
     private static MergeFace?[] s_MergeFaces = [null];
+    private static ulong[] s_RowCodes = [];
+    private static uint[] s_FacePlans = [];
 
     /// <summary>The table for the current <see cref="Engine.Blocks"/> (main thread).</summary>
     public static BlockMeshInfo[] Current
@@ -223,6 +225,21 @@ public static class BlockMeshTable
         }
     }
 
+    /// <summary>
+    /// What the mesh job needs of every face group, entry as in <see cref="MergeKeys"/>: 0 for a group
+    /// without vertices, else <see cref="FacePlan.Drawn"/> with the group's merge key, the side the
+    /// key's quad faces and the side whose neighbour may hide the group (<see cref="FacePlan.NoSide"/>
+    /// for the inner group).
+    /// </summary>
+    public static uint[] FacePlans
+    {
+        get
+        {
+            Refresh();
+            return s_FacePlans;
+        }
+    }
+
     /// <summary>The quad of each merge key (slot 0 is empty).</summary>
     public static MergeFace?[] MergeFaces
     {
@@ -230,6 +247,21 @@ public static class BlockMeshTable
         {
             Refresh();
             return s_MergeFaces;
+        }
+    }
+
+    /// <summary>
+    /// What each voxel puts into a mesh job's bit rows, one bit in each 16-bit lane of
+    /// <see cref="RowLanes"/>, at entry id + 1 with the sum kept to 16 bits (so the outside marker,
+    /// which puts in nothing, is entry 0) and capped at the last entry, which stands for every id
+    /// past the table: unknown.
+    /// </summary>
+    public static ulong[] RowCodes
+    {
+        get
+        {
+            Refresh();
+            return s_RowCodes;
         }
     }
 
@@ -250,10 +282,30 @@ public static class BlockMeshTable
                 | (info.IsWater ? BlockFlags.Water : 0)
                 | (info.Collider == ColliderType.cube ? BlockFlags.CubeCollider : 0));
         }
+        var codes = new ulong[blocks.Length + 2];
+        for (int id = 0; id < blocks.Length && id < CustomVoxelData.OutsideId; id++) codes[id + 1] = RowLanes.Of((ushort)id, flags[id]);
+        codes[^1] = RowLanes.Unknown;
         BuildMergeKeys(table, out s_MergeKeys, out s_MergeFaces);
+        s_FacePlans = BuildFacePlans(table, s_MergeKeys, s_MergeFaces);
+        s_RowCodes = codes;
         s_Table = table;
         s_Flags = flags;
         s_Source = blocks;
+    }
+
+    private static uint[] BuildFacePlans(BlockMeshInfo[] table, ushort[] keys, MergeFace?[] faces)
+    {
+        var plans = new uint[keys.Length];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            int g = i % BlockMeshInfo.Groups, r = i / BlockMeshInfo.Groups % BlockMeshInfo.Rotations;
+            int id = i / (BlockMeshInfo.Groups * BlockMeshInfo.Rotations);
+            if (table[id].Packed is not { } packed || packed[r * BlockMeshInfo.Groups + g].VertexCount == 0) continue;
+            int mergeSide = keys[i] != 0 ? (int)faces[keys[i]]!.Side : 0;
+            int hiddenBy = g < Directions.Count ? (int)((Direction)g).Rotate((MeshRotation)r) : FacePlan.NoSide;
+            plans[i] = FacePlan.Make(keys[i], mergeSide, hiddenBy);
+        }
+        return plans;
     }
 
     private static void BuildMergeKeys(BlockMeshInfo[] table, out ushort[] keys, out MergeFace?[] faces)
@@ -311,9 +363,22 @@ public sealed class MergeFace
     public readonly byte[] FarEdges;
     /// <summary>The tile's u runs along the side's first plane axis (else along the second).</summary>
     public readonly bool UAlongFirst;
+    /// <summary>Per corner: where it lies across the side (block-local).</summary>
+    public readonly float[] Across;
+    /// <summary>Per corner: it lies at the low end of the side's first plane axis (bit 0) and of its second (bit 1).</summary>
+    public readonly byte[] LowEnds;
 
     private MergeFace(byte[] vertices, ushort[] indices, int subMesh, Direction side, byte[] far, bool uAlongFirst)
     {
+        var (axis, first, second) = Axes(side);
+        Across = new float[4];
+        LowEnds = new byte[4];
+        for (int k = 0; k < 4; k++)
+        {
+            var p = GpuVertexFormat.ReadPosition(vertices.AsSpan(k * GpuVertexFormat.Stride));
+            Across[k] = Component(p, axis);
+            LowEnds[k] = (byte)((Component(p, first) < 0 ? 1 : 0) | (Component(p, second) < 0 ? 2 : 0));
+        }
         Vertices = vertices;
         Indices = indices;
         SubMesh = subMesh;
@@ -400,6 +465,43 @@ public sealed class MergeFace
     private static ushort Min(ReadOnlySpan<ushort> s) => (ushort)Math.Min(Math.Min(s[0], s[1]), Math.Min(s[2], s[3]));
 
     private static ushort Max(ReadOnlySpan<ushort> s) => (ushort)Math.Max(Math.Max(s[0], s[1]), Math.Max(s[2], s[3]));
+}
+
+/// <summary>The fields of a <see cref="BlockMeshTable.FacePlans"/> entry.</summary>
+public static class FacePlan
+{
+    public const uint Drawn = 1u << 31;
+    public const int NoSide = 7;
+
+    public static uint Make(ushort mergeKey, int mergeSide, int hiddenBy) => Drawn | mergeKey | (uint)mergeSide << 16 | (uint)hiddenBy << 19;
+
+    public static ushort MergeKey(uint plan) => (ushort)plan;
+
+    public static int MergeSide(uint plan) => (int)(plan >> 16 & 7);
+
+    public static int HiddenBy(uint plan) => (int)(plan >> 19 & 7);
+}
+
+/// <summary>
+/// The lanes of a <see cref="BlockMeshTable.RowCodes"/> entry, one bit each at the lane's start: the
+/// block is solid; it has a solid collision box; it is drawn (a known block, neither air nor the
+/// outside marker); its id has no block.
+/// </summary>
+public static class RowLanes
+{
+    public const int Width = 16;
+    public const int Solid = 0, Cube = 16, Drawn = 32, UnknownLane = 48;
+    public const ulong Unknown = 1UL << UnknownLane;
+
+    public static ulong Of(ushort id, byte flags)
+    {
+        bool stored = id != 0 && id != CustomVoxelData.OutsideId;
+        bool present = (flags & BlockFlags.Present) != 0;
+        return ((flags & BlockFlags.Solid) != 0 ? 1UL << Solid : 0)
+               | ((flags & BlockFlags.CubeCollider) != 0 ? 1UL << Cube : 0)
+               | (stored && present ? 1UL << Drawn : 0)
+               | (stored && !present ? Unknown : 0);
+    }
 }
 
 /// <summary>The per-id bits the mesh worker tests for every neighbour.</summary>

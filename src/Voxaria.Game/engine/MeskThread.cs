@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Voxaria.Platform;
 
@@ -9,13 +10,15 @@ public delegate void WorkCompleteHandler(MeskThread worker);
 
 /// <summary>
 /// One chunk mesh job. On the main thread it takes a snapshot of the chunk's voxels and of the
-/// facing layers of its six neighbours; on a pool thread it walks the snapshot, drops voxels
-/// enclosed by solid neighbours, appends every other block's faces (turned by the voxel's dir)
-/// already packed for the GPU — leaving out, while <see cref="Engine.CullHiddenFaces"/> is on, each
-/// face that an opaque full neighbour covers and water faces against water — plus the collision
-/// boxes, builds the collision shapes from them, then hands its buffers to
+/// facing layers of its six neighbours; on a pool thread it reads the snapshot once into bit rows
+/// (which cells are solid, have a solid box, are drawn), drops voxels enclosed by solid neighbours,
+/// appends every other block's faces (turned by the voxel's dir) already packed for the GPU —
+/// leaving out, while <see cref="Engine.CullHiddenFaces"/> is on, each face that an opaque full
+/// neighbour covers and water faces against water — merges the collision boxes' sides from the
+/// rows, builds the collision shapes from them, then hands its buffers to
 /// <see cref="OnWorkComplete"/>. The job reads only that snapshot, the plain block arrays and the
-/// settings copied at creation.
+/// settings copied at creation. Chunks wider than <see cref="MaxRowSide"/> take a plain path: every
+/// voxel looked at in turn, its own collision sides, no merged faces.
 /// </summary>
 public sealed class MeskThread
 {
@@ -33,17 +36,13 @@ public sealed class MeskThread
     private static (Mesh? mesh, int version, CubeSide[]? sides, bool unit) s_CubeSides;
     private bool m_UnitSides;
 
-    private sealed record CubeSide(Vector3[] Vertices, int[] Triangles);
-
-    // Open sides (bit d for Direction d) of each solid box while the job runs; null outside BuildAll.
-    private byte[]? m_Open;
-    // The places whose open-side byte is not 0, in the order they were met.
-    private int[]? m_Marked;
-    private int m_MarkedCount;
-    // The same for the ray-only boxes, whose six sides all stay (rays from inside one box meet the next).
-    private byte[]? m_RayOpen;
-    private int[]? m_RayMarked;
-    private int m_RayMarkedCount;
+    // The job's bit rows while it runs (see ReadRows), and room for one direction's merged rectangles;
+    // the thread's arrays, reused as they are.
+    [ThreadStatic] private static ulong[]? t_Rows;
+    [ThreadStatic] private static int[]? t_Rects;
+    private ulong[]? m_Rows;
+    // The collision boxes come from the rows, merged, once the voxels are drawn (else each voxel adds its own).
+    private bool m_BoxesFromRows;
 
     public event WorkCompleteHandler? OnWorkComplete;
 
@@ -56,10 +55,11 @@ public sealed class MeskThread
     private Vector3 m_Min = new(float.MaxValue), m_Max = new(float.MinValue);
     private readonly BlockMeshInfo[] m_Blocks;
     private readonly byte[] m_Flags;
+    private readonly ulong[] m_RowCodes;
     private readonly bool m_GenerateColliders;
     private readonly bool m_Cull;
     private readonly bool m_Merge;
-    private readonly ushort[] m_MergeKeys;
+    private readonly uint[] m_FacePlans;
     private readonly MergeFace?[] m_MergeFaces;
     // The merge key of each visible mergeable face while the job runs, entry side · side³ + cell;
     // every entry is 0 again once the faces are merged, so the thread's array is reused as it is.
@@ -68,11 +68,21 @@ public sealed class MeskThread
     private ushort[]? m_FaceKeys;
     private int[]? m_FaceMarked;
     private int m_FaceMarkedCount;
-    // The world side each block-local side faces after a turn: entry rotation · 6 + side.
-    private static readonly byte[] s_TurnedSide = TurnedSides();
     // Voxels of the chunk padded by one layer on every side: index (x+1) + (y+1)·P + (z+1)·P².
     private uint[]? m_Voxels;
     private readonly int m_Padded;
+    private readonly int m_Cells;
+    // How far the neighbour on each side (a Direction) is in the snapshot.
+    private SideSteps m_Steps;
+
+    [InlineArray(Directions.Count)]
+    private struct SideSteps
+    {
+        private int m_First;
+    }
+
+    /// <summary>Longest chunk side the job's bit rows and face marks hold; wider chunks take the plain path.</summary>
+    public const int MaxRowSide = 64;
 
     /// <summary>The job's buffers (the job's own until it hands them over).</summary>
     public Varn? Buffers => m_Buffers;
@@ -85,13 +95,23 @@ public sealed class MeskThread
         Generation = generation;
         m_Blocks = BlockMeshTable.Current;
         m_Flags = BlockMeshTable.Flags;
+        m_RowCodes = BlockMeshTable.RowCodes;
         m_GenerateColliders = Engine.GenerateColliders;
         m_Cull = Engine.CullHiddenFaces;
-        m_Merge = m_Cull && Engine.MergeFaces;
-        m_MergeKeys = BlockMeshTable.MergeKeys;
+        // Held faces are marked by their cell in six bits an axis, as the rows hold them.
+        m_Merge = m_Cull && Engine.MergeFaces && sideLength <= MaxRowSide;
+        m_FacePlans = BlockMeshTable.FacePlans;
         m_MergeFaces = BlockMeshTable.MergeFaces;
         m_Buffers = Varn.Rent(materialCount);
         m_Padded = sideLength + 2;
+        m_Cells = sideLength * sideLength * sideLength;
+        int pad = m_Padded;
+        m_Steps = default;
+        for (int d = 0; d < Directions.Count; d++)
+        {
+            var (dx, dy, dz) = ((Direction)d).Step();
+            m_Steps[d] = dx + dy * pad + dz * pad * pad;
+        }
         if (chunk is not null) TakeSnapshot(chunk);
     }
 
@@ -140,7 +160,7 @@ public sealed class MeskThread
                     t.Add(slot);
                 }
             }
-            result[d] = new CubeSide(v.ToArray(), t.ToArray());
+            result[d] = new CubeSide(v.ToArray(), t.ToArray(), BoxSides.AxisOf(d));
         }
         return result;
     }
@@ -171,32 +191,46 @@ public sealed class MeskThread
 
     private void TakeSnapshot(Chunk chunk)
     {
-        int side = SideLength, p = m_Padded, pp = p * p;
+        int side = SideLength, sq = side * side, p = m_Padded, pp = p * p;
         var snap = ArrayPool<uint>.Shared.Rent(pp * p);
-        Array.Clear(snap, 0, pp * p);
         m_Voxels = snap;
-        if (chunk.RawVoxels is not { } own || own.Length < side * side * side) return;
+        if (chunk.RawVoxels is not { } own || own.Length < side * sq)
+        {
+            Array.Clear(snap, 0, pp * p);
+            return;
+        }
         for (int z = 0; z < side; z++)
             for (int y = 0; y < side; y++)
-                Array.Copy(own, y * side + z * side * side, snap, 1 + (y + 1) * p + (z + 1) * pp, side);
+                Array.Copy(own, y * side + z * sq, snap, 1 + (y + 1) * p + (z + 1) * pp, side);
 
-        // The facing layer of each neighbour; a missing neighbour reads as air.
+        // The facing layer of each neighbour; a missing neighbour reads as air. The padded cube's edges
+        // and corners are never read, so they keep whatever the pooled array held.
         for (int d = 0; d < Directions.Count; d++)
         {
-            if (chunk.GetNeighbor((Direction)d)?.RawVoxels is not { } n || n.Length < side * side * side) continue;
+            var n = chunk.GetNeighbor((Direction)d)?.RawVoxels;
+            if (n is not null && n.Length < side * sq) n = null;
             var (dx, dy, dz) = ((Direction)d).Step();
-            for (int a = 0; a < side; a++)
-                for (int b = 0; b < side; b++)
+            // Where the layer sits in the neighbour, and where in the snapshot.
+            bool ahead = dx > 0 || dy > 0 || dz > 0;
+            int from = ahead ? 0 : side - 1, to = ahead ? side + 1 : 0;
+            if (dx == 0)
+            {
+                // Rows along x, stepping over the other axis of the layer.
+                for (int a = 0; a < side; a++)
                 {
-                    // (x, y, z) inside the neighbour, and where it sits in the padded snapshot.
-                    int x = dx == 0 ? a : dx > 0 ? 0 : side - 1;
-                    int y = dy == 0 ? (dx == 0 ? b : a) : dy > 0 ? 0 : side - 1;
-                    int z = dz == 0 ? b : dz > 0 ? 0 : side - 1;
-                    int px = dx == 0 ? x + 1 : dx > 0 ? side + 1 : 0;
-                    int py = dy == 0 ? y + 1 : dy > 0 ? side + 1 : 0;
-                    int pz = dz == 0 ? z + 1 : dz > 0 ? side + 1 : 0;
-                    snap[px + py * p + pz * pp] = n[x + y * side + z * side * side];
+                    int source = dy != 0 ? from * side + a * sq : a * side + from * sq;
+                    int target = dy != 0 ? 1 + to * p + (a + 1) * pp : 1 + (a + 1) * p + to * pp;
+                    if (n is null) Array.Clear(snap, target, side);
+                    else Array.Copy(n, source, snap, target, side);
                 }
+                continue;
+            }
+            for (int z = 0; z < side; z++)
+            {
+                int source = from + z * sq, target = to + p + (z + 1) * pp;
+                for (int y = 0; y < side; y++, source += side, target += p)
+                    snap[target] = n is null ? 0 : n[source];
+            }
         }
     }
 
@@ -234,7 +268,12 @@ public sealed class MeskThread
             if (m_FaceKeys is { } keys)
             {
                 // Merging clears what it takes; a job that stopped early leaves the rest to clear here.
-                for (int m = 0; m < m_FaceMarkedCount; m++) keys[m_FaceMarked![m]] = 0;
+                int side = SideLength;
+                for (int m = 0; m < m_FaceMarkedCount; m++)
+                {
+                    int mark = m_FaceMarked![m];
+                    keys[(mark >> 18) * m_Cells + (mark & 63) + (mark >> 6 & 63) * side + (mark >> 12 & 63) * side * side] = 0;
+                }
                 m_FaceKeys = null;
                 m_FaceMarked = null;
             }
@@ -246,19 +285,7 @@ public sealed class MeskThread
     {
         var snap = m_Voxels;
         if (snap is null || m_Buffers is null) return;
-        int side = SideLength, p = m_Padded, pp = p * p;
-        // Open sides of the solid boxes are gathered first and merged into rectangles at the end.
-        if (m_GenerateColliders && m_CubeSides is not null && m_UnitSides)
-        {
-            m_Open = ArrayPool<byte>.Shared.Rent(side * side * side);
-            m_Marked = ArrayPool<int>.Shared.Rent(side * side * side);
-            m_MarkedCount = 0;
-            Array.Clear(m_Open, 0, side * side * side);
-            m_RayOpen = ArrayPool<byte>.Shared.Rent(side * side * side);
-            m_RayMarked = ArrayPool<int>.Shared.Rent(side * side * side);
-            m_RayMarkedCount = 0;
-            Array.Clear(m_RayOpen, 0, side * side * side);
-        }
+        int side = SideLength;
         if (m_Merge && m_Chunk is not null)
         {
             int cells = Directions.Count * side * side * side;
@@ -271,6 +298,141 @@ public sealed class MeskThread
             m_FaceMarked = t_FaceMarked;
             m_FaceMarkedCount = 0;
         }
+        if (side <= MaxRowSide)
+        {
+            int size = Planes * m_Padded * m_Padded + side * side;
+            if (t_Rows is null || t_Rows.Length < size) t_Rows = new ulong[size];
+            m_Rows = t_Rows;
+            m_BoxesFromRows = m_GenerateColliders && m_CubeSides is not null && m_UnitSides;
+            ReadRows(snap, m_Rows);
+            DrawVisible(snap, m_Rows);
+        }
+        else DrawEvery(snap);
+        if (m_FaceKeys is { } keys) AddMergedFaces(keys, m_FaceMarked!);
+        var bounds = m_Buffers;
+        if (bounds.FaceCount > 0) bounds.RenderBounds = Bounds.FromMinMax(m_Min, m_Max);
+        if (m_BoxesFromRows) AddBoxSides(m_Rows!);
+        m_Rows = null;
+        // The tree is the costly part of a collider; built here, the main thread only copies it in.
+        if (m_GenerateColliders)
+        {
+            var b = m_Buffers;
+            b.SolidCollider.Build(CollectionsMarshal.AsSpan(b.SolidColliderVertices), CollectionsMarshal.AsSpan(b.SolidColliderFaces));
+            b.NoCollideCollider.Build(CollectionsMarshal.AsSpan(b.NoCollideVertices), CollectionsMarshal.AsSpan(b.NoCollideFaces));
+        }
+    }
+
+    // Row planes of ReadRows, each P² rows at entry (x+1)·P + (y+1) with bit z for the cell (x, y, z);
+    // the ends plane holds, per row, the solid and box bits of the cells just before z = 0 and after the last z.
+    private const int SolidPlane = 0, CubePlane = 1, DrawPlane = 2, UnknownPlane = 3, EndsPlane = 4, Planes = 5;
+    private const ulong SolidBefore = 1, SolidAfter = 2, CubeBefore = 4, CubeAfter = 8;
+
+    /// <summary>
+    /// One pass over the snapshot, in its own order, into bit rows: which cells are solid, which have
+    /// a solid box, which are drawn (a known block that six solid neighbours do not enclose) and which
+    /// hold an unknown id.
+    /// </summary>
+    private void ReadRows(uint[] snap, ulong[] rows)
+    {
+        int side = SideLength, p = m_Padded, pp = p * p;
+        var codes = m_RowCodes;
+        bool lanesFit = side <= RowLanes.Width;
+        rows.AsSpan(0, (lanesFit ? 1 : UnknownPlane + 1) * pp).Clear();
+        // Every layer across z, each cell's code into its row (x, y) at bit z; the rows of the
+        // neighbours' layers beside the chunk come along, the edge rows too (never read).
+        for (int z = 0; z < side; z++)
+        {
+            if (lanesFit) ReadLayer(snap, (z + 1) * pp, rows, p, z, codes);
+            else ReadLayerByPlane(snap, (z + 1) * pp, rows, p, z, codes);
+        }
+        if (lanesFit)
+        {
+            ulong lane = (1UL << side) - 1;
+            for (int r = 0; r < pp; r++)
+            {
+                ulong all = rows[r];
+                rows[SolidPlane * pp + r] = all & lane;
+                rows[CubePlane * pp + r] = all >> RowLanes.Cube & lane;
+                rows[DrawPlane * pp + r] = all >> RowLanes.Drawn & lane;
+                rows[UnknownPlane * pp + r] = all >> RowLanes.UnknownLane & lane;
+            }
+        }
+        // The neighbours' cells just before z = 0 and after the last z; then the enclosed voxels leave the drawn ones.
+        int last = side - 1, after = (p - 1) * pp;
+        for (int px = 1; px <= side; px++)
+            for (int py = 1; py <= side; py++)
+            {
+                int r = px * p + py, column = px + py * p;
+                ulong first = Code(codes, snap[column]), end = Code(codes, snap[column + after]);
+                ulong ends = (first >> RowLanes.Solid & 1) * SolidBefore | (end >> RowLanes.Solid & 1) * SolidAfter
+                             | (first >> RowLanes.Cube & 1) * CubeBefore | (end >> RowLanes.Cube & 1) * CubeAfter;
+                rows[EndsPlane * pp + r] = ends;
+                ulong s = rows[r];
+                ulong enclosed = rows[r + p] & rows[r - p] & rows[r + 1] & rows[r - 1]
+                                 & (s << 1 | (ends & SolidBefore)) & (s >> 1 | (ends >> 1 & 1) << last);
+                rows[DrawPlane * pp + r] &= ~enclosed;
+            }
+    }
+
+    // One padded layer of the snapshot into the rows' lanes, row (x, y) at entry x·P + y, bit z.
+    private static void ReadLayer(uint[] snap, int start, ulong[] rows, int p, int z, ulong[] codes)
+    {
+        ref uint cell = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(snap), start);
+        ref ulong row = ref MemoryMarshal.GetArrayDataReference(rows);
+        ref ulong code = ref MemoryMarshal.GetArrayDataReference(codes);
+        uint past = (uint)codes.Length - 1;
+        for (int py = 0; py < p; py++)
+        {
+            ref ulong column = ref Unsafe.Add(ref row, py);
+            for (int px = 0; px < p; px++, cell = ref Unsafe.Add(ref cell, 1))
+                Unsafe.Add(ref column, px * p) |= Unsafe.Add(ref code, Math.Min((uint)(ushort)(cell + 1), past)) << z;
+        }
+    }
+
+    // The same for chunks wider than a lane: each lane into its own plane.
+    private static void ReadLayerByPlane(uint[] snap, int start, ulong[] rows, int p, int z, ulong[] codes)
+    {
+        int pp = p * p;
+        for (int py = 0; py < p; py++)
+            for (int px = 0; px < p; px++)
+            {
+                ulong c = Code(codes, snap[start + px + py * p]);
+                int r = px * p + py;
+                rows[SolidPlane * pp + r] |= (c >> RowLanes.Solid & 1) << z;
+                rows[CubePlane * pp + r] |= (c >> RowLanes.Cube & 1) << z;
+                rows[DrawPlane * pp + r] |= (c >> RowLanes.Drawn & 1) << z;
+                rows[UnknownPlane * pp + r] |= (c >> RowLanes.UnknownLane & 1) << z;
+            }
+    }
+
+    // A voxel's entry in BlockMeshTable.RowCodes.
+    private static ulong Code(ulong[] codes, uint voxel) => codes[Math.Min((uint)(ushort)(voxel + 1), (uint)codes.Length - 1)];
+
+    // The voxels the rows mark, in the scan order (x, then y, then z) the merged sides follow too.
+    private void DrawVisible(uint[] snap, ulong[] rows)
+    {
+        int side = SideLength, p = m_Padded, pp = p * p;
+        for (int x = 0; x < side; x++)
+            for (int y = 0; y < side; y++)
+            {
+                int r = (x + 1) * p + (y + 1), column = (x + 1) + (y + 1) * p;
+                ulong unknown = rows[UnknownPlane * pp + r];
+                ulong todo = rows[DrawPlane * pp + r] | unknown;
+                while (todo != 0)
+                {
+                    int z = BitOperations.TrailingZeroCount(todo);
+                    todo &= todo - 1;
+                    uint v = snap[column + (z + 1) * pp];
+                    if ((unknown >> z & 1) != 0) Engine.GetVarnVoxelType((ushort)v); // reports the unknown id
+                    else CreateCustomMesh((ushort)v, (ushort)(v >> 16), x, y, z);
+                }
+            }
+    }
+
+    // Chunks too wide for the rows: every voxel looked at in turn.
+    private void DrawEvery(uint[] snap)
+    {
+        int side = SideLength, p = m_Padded, pp = p * p;
         for (int x = 0; x < side; x++)
             for (int y = 0; y < side; y++)
             {
@@ -289,30 +451,83 @@ public sealed class MeskThread
                     CreateCustomMesh(id, (ushort)(v >> 16), x, y, z);
                 }
             }
-        if (m_FaceKeys is { } keys) AddMergedFaces(keys, m_FaceMarked!);
-        var bounds = m_Buffers;
-        if (bounds.FaceCount > 0) bounds.RenderBounds = Bounds.FromMinMax(m_Min, m_Max);
-        if (m_Open is { } open)
+    }
+
+    /// <summary>
+    /// The collision boxes of the drawn voxels, merged: a solid box's sides except those against
+    /// another solid box (such a side lies inside solid space, where no body or ray can reach it), and
+    /// all six sides of every ray-only box (rays from inside one box meet the next).
+    /// </summary>
+    private void AddBoxSides(ulong[] rows)
+    {
+        int side = SideLength, p = m_Padded, pp = p * p;
+        var b = m_Buffers!;
+        var sides = m_CubeSides!;
+        var live = rows.AsSpan(Planes * pp, side * side);
+        int cells = side * side * side;
+        if (t_Rects is null || t_Rects.Length < cells) t_Rects = new int[cells];
+        var rects = t_Rects.AsSpan();
+        for (int d = 0; d < Directions.Count; d++)
         {
-            var b = m_Buffers;
-            AddMergedSides(open, m_Marked!, m_MarkedCount, b.SolidColliderVertices, b.SolidColliderFaces, ref b.SolidFaceCount);
-            AddMergedSides(m_RayOpen!, m_RayMarked!, m_RayMarkedCount, b.NoCollideVertices, b.NoCollideFaces, ref b.NoCollideFaceCount);
-            ArrayPool<byte>.Shared.Return(open);
-            ArrayPool<int>.Shared.Return(m_Marked!);
-            ArrayPool<byte>.Shared.Return(m_RayOpen!);
-            ArrayPool<int>.Shared.Return(m_RayMarked!);
-            m_Open = null;
-            m_Marked = null;
-            m_RayOpen = null;
-            m_RayMarked = null;
+            OpenSides(rows, live, side, p, d);
+            int n = BoxSides.Merge(live, side, BoxSides.AxisOf(d), rects);
+            BoxSides.Emit(rects[..n], sides[d], b.SolidColliderVertices, b.SolidColliderFaces, ref b.SolidFaceCount);
         }
-        // The tree is the costly part of a collider; built here, the main thread only copies it in.
-        if (m_GenerateColliders)
+        // A ray-only box's sides facing one way and the opposite way merge alike.
+        for (int d = 0; d < Directions.Count; d += 2)
         {
-            var b = m_Buffers;
-            b.SolidCollider.Build(CollectionsMarshal.AsSpan(b.SolidColliderVertices), CollectionsMarshal.AsSpan(b.SolidColliderFaces));
-            b.NoCollideCollider.Build(CollectionsMarshal.AsSpan(b.NoCollideVertices), CollectionsMarshal.AsSpan(b.NoCollideFaces));
+            RayBoxes(rows, live, side, p);
+            int n = BoxSides.Merge(live, side, BoxSides.AxisOf(d), rects);
+            BoxSides.Emit(rects[..n], sides[d], b.NoCollideVertices, b.NoCollideFaces, ref b.NoCollideFaceCount);
+            BoxSides.Emit(rects[..n], sides[d + 1], b.NoCollideVertices, b.NoCollideFaces, ref b.NoCollideFaceCount);
         }
+    }
+
+    // The drawn solid boxes whose neighbour toward `direction` has no box, as rows x·side + y.
+    private static void OpenSides(ulong[] rows, Span<ulong> live, int side, int p, int direction)
+    {
+        int pp = p * p, last = side - 1;
+        ref ulong cubes = ref rows[CubePlane * pp];
+        ref ulong drawn = ref rows[DrawPlane * pp];
+        ref ulong ends = ref rows[EndsPlane * pp];
+        ref ulong open = ref MemoryMarshal.GetReference(live);
+        // The row of the neighbours that way; forward and back sit in the same row.
+        int toward = direction switch
+        {
+            (int)Direction.up => 1,
+            (int)Direction.down => -1,
+            (int)Direction.right => p,
+            (int)Direction.left => -p,
+            _ => 0,
+        };
+        for (int x = 0; x < side; x++)
+        {
+            ref ulong line = ref Unsafe.Add(ref open, x * side);
+            for (int y = 0; y < side; y++)
+            {
+                int r = (x + 1) * p + (y + 1);
+                ulong cube = Unsafe.Add(ref cubes, r);
+                ulong beside = toward != 0 ? Unsafe.Add(ref cubes, r + toward)
+                    : direction == (int)Direction.forward ? cube >> 1 | (Unsafe.Add(ref ends, r) >> 3 & 1) << last
+                    : cube << 1 | (Unsafe.Add(ref ends, r) >> 2 & 1);
+                Unsafe.Add(ref line, y) = Unsafe.Add(ref drawn, r) & cube & ~beside;
+            }
+        }
+    }
+
+    // The drawn voxels without a solid box (each has a ray-only one), as rows x·side + y.
+    private static void RayBoxes(ulong[] rows, Span<ulong> live, int side, int p)
+    {
+        int pp = p * p;
+        ref ulong cubes = ref rows[CubePlane * pp];
+        ref ulong drawn = ref rows[DrawPlane * pp];
+        ref ulong boxes = ref MemoryMarshal.GetReference(live);
+        for (int x = 0; x < side; x++)
+            for (int y = 0; y < side; y++)
+            {
+                int r = (x + 1) * p + (y + 1);
+                Unsafe.Add(ref boxes, x * side + y) = Unsafe.Add(ref drawn, r) & ~Unsafe.Add(ref cubes, r);
+            }
     }
 
     /// <summary>True when all six neighbours are solid blocks (the voxel cannot be seen).</summary>
@@ -393,7 +608,7 @@ public sealed class MeskThread
                 buffers.SolidFaceCount += n;
             }
         }
-        if (!m_GenerateColliders) return;
+        if (!m_GenerateColliders || m_BoxesFromRows) return;
         if (block.Collider == ColliderType.cube) AddCubeMesh(x, y, z, true);
         else AddCubeMesh(x, y, z, false);
     }
@@ -405,43 +620,47 @@ public sealed class MeskThread
     {
         held = false;
         var faceKeys = m_FaceKeys;
-        int keyBase = (id * BlockMeshInfo.Rotations + rotation) * BlockMeshInfo.Groups;
+        var marked = m_FaceMarked;
+        int markedCount = m_FaceMarkedCount;
+        var plans = m_FacePlans;
+        int first = (id * BlockMeshInfo.Rotations + rotation) * BlockMeshInfo.Groups;
         var snap = m_Voxels!;
-        int p = m_Padded, pp = p * p;
+        bool cull = m_Cull;
+        int p = m_Padded, pp = p * p, s = SideLength, cells = m_Cells;
         int i = (x + 1) + (y + 1) * p + (z + 1) * pp;
+        // The voxel's place among the held faces of one side, and its mark (see AddMergedFaces).
+        int cell = x + y * s + z * s * s, mark = x | y << 6 | z << 12;
         var offset = new Vector3(x, y, z);
         int added = 0;
         for (int g = 0; g < BlockMeshInfo.Groups; g++)
         {
-            ref readonly var group = ref packed[rotation * BlockMeshInfo.Groups + g];
-            int count = group.VertexCount;
-            if (count == 0) continue;
-            if (g < Directions.Count && m_Cull)
+            uint plan = plans[first + g];
+            if (plan == 0) continue; // no vertices
+            int side = FacePlan.HiddenBy(plan);
+            if (cull && side != FacePlan.NoSide && Hides((ushort)snap[i + m_Steps[side]], side, in block)) continue;
+            if (faceKeys is not null && FacePlan.MergeKey(plan) is var key and not 0)
             {
-                int side = s_TurnedSide[rotation * Directions.Count + g];
-                int n = NeighbourIndex(i, side, p, pp);
-                if (Hides((ushort)snap[n], side, in block)) continue;
-            }
-            if (faceKeys is not null && m_MergeKeys[keyBase + g] is var key and not 0)
-            {
-                int s = SideLength, cell = (int)m_MergeFaces[key]!.Side * s * s * s + x + y * s + z * s * s;
-                if (faceKeys[cell] == 0) // else another group of this voxel faces that way: drawn alone
+                int faceSide = FacePlan.MergeSide(plan), at = faceSide * cells + cell;
+                if (faceKeys[at] == 0) // else another group of this voxel faces that way: drawn alone
                 {
-                    faceKeys[cell] = key;
-                    m_FaceMarked![m_FaceMarkedCount++] = cell;
+                    faceKeys[at] = key;
+                    marked![markedCount++] = mark | faceSide << 18;
                     held = true;
                     continue;
                 }
             }
-            int first = part.VertexCount;
+            ref readonly var group = ref packed[rotation * BlockMeshInfo.Groups + g];
+            int count = group.VertexCount;
+            int start = part.VertexCount;
             var dst = part.AddVertices(count);
             group.Vertices.AsSpan().CopyTo(dst);
             for (int k = 0; k < count; k++) GpuVertexFormat.OffsetPosition(dst.Slice(k * GpuVertexFormat.Stride), offset);
             var src = group.Indices;
             var idx = part.AddIndices(src.Length);
-            for (int k = 0; k < src.Length; k++) idx[k] = (ushort)(src[k] + first);
+            for (int k = 0; k < src.Length; k++) idx[k] = (ushort)(src[k] + start);
             added += count;
         }
+        m_FaceMarkedCount = markedCount;
         return added;
     }
 
@@ -456,15 +675,6 @@ public sealed class MeskThread
         return m_Blocks[neighbour].WaterTop >= block.WaterTop;
     }
 
-    private static byte[] TurnedSides()
-    {
-        var t = new byte[BlockMeshInfo.Rotations * Directions.Count];
-        for (int r = 0; r < BlockMeshInfo.Rotations; r++)
-            for (int d = 0; d < Directions.Count; d++)
-                t[r * Directions.Count + d] = (byte)((Direction)d).Rotate((MeshRotation)r);
-        return t;
-    }
-
     /// <summary>Appends the unit cube at (x, y, z) to the solid or the ray-only collision buffers.</summary>
     public void AddCubeMesh(int x, int y, int z, bool solid)
     {
@@ -473,13 +683,6 @@ public sealed class MeskThread
         if (solid && m_CubeSides is { } sides && m_Voxels is not null)
         {
             AddOpenSides(buffers, sides, x, y, z);
-            return;
-        }
-        if (!solid && m_RayOpen is { } ray && m_Voxels is not null)
-        {
-            int side = SideLength, at = x + y * side + z * side * side;
-            ray[at] = (1 << Directions.Count) - 1;
-            m_RayMarked![m_RayMarkedCount++] = at;
             return;
         }
         var verts = solid ? buffers.SolidColliderVertices : buffers.NoCollideVertices;
@@ -504,77 +707,15 @@ public sealed class MeskThread
         int p = m_Padded, pp = p * p;
         int i = (x + 1) + (y + 1) * p + (z + 1) * pp;
         var offset = new Vector3(x, y, z);
-        if (m_Open is { } open)
-        {
-            int mask = 0;
-            if ((flags[(ushort)snap[i + p]] & BlockFlags.CubeCollider) == 0) mask |= 1 << (int)Direction.up;
-            if ((flags[(ushort)snap[i - p]] & BlockFlags.CubeCollider) == 0) mask |= 1 << (int)Direction.down;
-            if ((flags[(ushort)snap[i + 1]] & BlockFlags.CubeCollider) == 0) mask |= 1 << (int)Direction.right;
-            if ((flags[(ushort)snap[i - 1]] & BlockFlags.CubeCollider) == 0) mask |= 1 << (int)Direction.left;
-            if ((flags[(ushort)snap[i + pp]] & BlockFlags.CubeCollider) == 0) mask |= 1 << (int)Direction.forward;
-            if ((flags[(ushort)snap[i - pp]] & BlockFlags.CubeCollider) == 0) mask |= 1 << (int)Direction.back;
-            if (mask == 0) return;
-            int side = SideLength, at = x + y * side + z * side * side;
-            open[at] = (byte)mask;
-            m_Marked![m_MarkedCount++] = at;
-            return;
-        }
         for (int d = 0; d < Directions.Count; d++)
         {
-            int n = NeighbourIndex(i, d, p, pp);
+            int n = i + m_Steps[d];
             if ((flags[(ushort)snap[n]] & BlockFlags.CubeCollider) != 0) continue;
             var side = sides[d];
             var outVerts = Grow(buffers.SolidColliderVertices, side.Vertices.Length);
             for (int k = 0; k < outVerts.Length; k++) outVerts[k] = side.Vertices[k] + offset;
             AddIndices(buffers.SolidColliderFaces, side.Triangles, buffers.SolidFaceCount);
             buffers.SolidFaceCount += side.Vertices.Length;
-        }
-    }
-
-    /// <summary>
-    /// Emits the gathered open sides of the solid (or the ray-only) boxes, each layer's coplanar
-    /// neighbouring sides of one direction merged into rectangles (greedily from each side not yet
-    /// covered: along the first axis, then the second). A rectangle covers exactly the squares it
-    /// replaces, facing the same way, so bodies and rays meet the same surface.
-    /// </summary>
-    private void AddMergedSides(byte[] open, int[] marked, int markedCount, List<Vector3> vertices, List<int> faces, ref int faceCount)
-    {
-        var sides = m_CubeSides!;
-        int side = SideLength, sq = side * side;
-        Span<int> stride = [1, side, sq]; // x, y, z
-        for (int d = 0; d < Directions.Count; d++)
-        {
-            int bit = 1 << d;
-            int axis = d switch { (int)Direction.right or (int)Direction.left => 0, (int)Direction.up or (int)Direction.down => 1, _ => 2 };
-            int ua = axis == 0 ? 1 : 0, va = axis == 2 ? 1 : 2; // the two axes in the side's plane
-            var template = sides[d];
-            for (int m = 0; m < markedCount; m++)
-            {
-                int at = marked[m];
-                if ((open[at] & bit) == 0) continue; // no open side this way, or taken by a rectangle already
-                Span<int> cell = [at % side, at / side % side, at / sq];
-                int w = cell[axis], u = cell[ua], v = cell[va];
-                int u1 = u;
-                while (u1 + 1 < side && (open[at + (u1 + 1 - u) * stride[ua]] & bit) != 0) u1++;
-                int v1 = v;
-                while (v1 + 1 < side && RowOpen(open, at + (v1 + 1 - v) * stride[va], u1 - u, stride[ua], bit)) v1++;
-                for (int vv = v; vv <= v1; vv++)
-                    for (int uu = u; uu <= u1; uu++)
-                        open[at + (uu - u) * stride[ua] + (vv - v) * stride[va]] &= (byte)~bit;
-
-                var outVerts = Grow(vertices, template.Vertices.Length);
-                for (int k = 0; k < outVerts.Length; k++)
-                {
-                    var t = template.Vertices[k];
-                    Span<float> c = [t.X, t.Y, t.Z];
-                    c[axis] += w;
-                    c[ua] = c[ua] < 0 ? u - 0.5f : u1 + 0.5f;
-                    c[va] = c[va] < 0 ? v - 0.5f : v1 + 0.5f;
-                    outVerts[k] = new Vector3(c[0], c[1], c[2]);
-                }
-                AddIndices(faces, template.Triangles, faceCount);
-                faceCount += template.Vertices.Length;
-            }
         }
     }
 
@@ -587,23 +728,25 @@ public sealed class MeskThread
     private void AddMergedFaces(ushort[] keys, int[] marked)
     {
         var buffers = m_Buffers!;
-        int side = SideLength, sq = side * side, cube = sq * side;
-        Span<int> stride = [1, side, sq];
-        Span<int> cell = stackalloc int[3];
+        var faces = m_MergeFaces;
+        int side = SideLength, sq = side * side, cells = m_Cells;
         const int Cap = GpuVertexFormat.MaxRepeat;
         for (int m = 0; m < m_FaceMarkedCount; m++)
         {
-            int entry = marked[m];
+            int mark = marked[m];
+            int x = mark & 63, y = mark >> 6 & 63, z = mark >> 12 & 63, faceSide = mark >> 18;
+            int entry = faceSide * cells + x + y * side + z * sq;
             ushort key = keys[entry];
             if (key == 0) continue; // taken by a rectangle already
-            var face = m_MergeFaces[key]!;
-            int at = entry % cube;
-            cell[0] = at % side;
-            cell[1] = at / side % side;
-            cell[2] = at / sq;
-            var (axis, ua, va) = MergeFace.Axes(face.Side);
-            int w = cell[axis], u = cell[ua], v = cell[va];
-            int su = stride[ua], sv = stride[va];
+            var face = faces[key]!;
+            // Across the side, then its two plane axes: (w, u, v) and the steps of u and v.
+            int w, u, v, su, sv;
+            switch (faceSide)
+            {
+                case (int)Direction.right or (int)Direction.left: (w, u, v, su, sv) = (x, y, z, side, sq); break;
+                case (int)Direction.up or (int)Direction.down: (w, u, v, su, sv) = (y, x, z, 1, sq); break;
+                default: (w, u, v, su, sv) = (z, x, y, 1, side); break;
+            }
             int u1 = u;
             while (u1 + 1 < side && u1 + 1 - u < Cap && keys[entry + (u1 + 1 - u) * su] == key) u1++;
             int v1 = v;
@@ -618,16 +761,23 @@ public sealed class MeskThread
             int first = part.VertexCount;
             var dst = part.AddVertices(4);
             face.Vertices.AsSpan().CopyTo(dst);
+            float u0f = u - 0.5f, u1f = u1 + 0.5f, v0f = v - 0.5f, v1f = v1 + 0.5f;
+            var across = face.Across;
+            var low = face.LowEnds;
+            var far = face.FarEdges;
             for (int k = 0; k < 4; k++)
             {
                 var d = dst.Slice(k * GpuVertexFormat.Stride, GpuVertexFormat.Stride);
-                var p = GpuVertexFormat.ReadPosition(d);
-                p = Set(p, axis, Get(p, axis) + w);
-                p = Set(p, ua, Get(p, ua) < 0 ? u - 0.5f : u1 + 0.5f);
-                p = Set(p, va, Get(p, va) < 0 ? v - 0.5f : v1 + 0.5f);
-                GpuVertexFormat.WritePosition(d, p);
-                byte far = face.FarEdges[k];
-                GpuVertexFormat.WriteRepeat(d, (far & 1) != 0 ? extraU : 0, (far & 2) != 0 ? extraV : 0);
+                float a = across[k] + w, pu = (low[k] & 1) != 0 ? u0f : u1f, pv = (low[k] & 2) != 0 ? v0f : v1f;
+                // The plane axes in order: y and z across x, x and z across y, x and y across z.
+                var position = faceSide switch
+                {
+                    (int)Direction.right or (int)Direction.left => new Vector3(a, pu, pv),
+                    (int)Direction.up or (int)Direction.down => new Vector3(pu, a, pv),
+                    _ => new Vector3(pu, pv, a),
+                };
+                GpuVertexFormat.WritePosition(d, position);
+                GpuVertexFormat.WriteRepeat(d, (far[k] & 1) != 0 ? extraU : 0, (far[k] & 2) != 0 ? extraV : 0);
             }
             var idx = part.AddIndices(6);
             for (int k = 0; k < 6; k++) idx[k] = (ushort)(face.Indices[k] + first);
@@ -635,26 +785,10 @@ public sealed class MeskThread
         }
     }
 
-    private static float Get(Vector3 p, int axis) => axis == 0 ? p.X : axis == 1 ? p.Y : p.Z;
-
-    private static Vector3 Set(Vector3 p, int axis, float value) => axis switch
-    {
-        0 => p with { X = value },
-        1 => p with { Y = value },
-        _ => p with { Z = value },
-    };
-
     private static bool KeyRow(ushort[] keys, int start, int extra, int step, ushort key)
     {
         for (int k = 0; k <= extra; k++)
             if (keys[start + k * step] != key) return false;
-        return true;
-    }
-
-    private static bool RowOpen(byte[] open, int start, int extra, int step, int bit)
-    {
-        for (int k = 0; k <= extra; k++)
-            if ((open[start + k * step] & bit) == 0) return false;
         return true;
     }
 
@@ -679,16 +813,4 @@ public sealed class MeskThread
         var span = Grow(into, triangles.Length);
         for (int i = 0; i < triangles.Length; i++) span[i] = triangles[i] + offset;
     }
-
-    // The index of the cell next to cell i on a side, in a padded snapshot p cells wide (pp = p²).
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private static int NeighbourIndex(int i, int side, int p, int pp) => side switch
-    {
-        (int)Direction.up => i + p,
-        (int)Direction.down => i - p,
-        (int)Direction.right => i + 1,
-        (int)Direction.left => i - 1,
-        (int)Direction.forward => i + pp,
-        _ => i - pp,
-    };
 }

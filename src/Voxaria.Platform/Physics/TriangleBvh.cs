@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Voxaria.Platform;
 
@@ -105,17 +106,28 @@ internal sealed class TriangleBvh
         int n = 0, skipped = 0, tris = 0;
         var cMin = new Vector3(float.PositiveInfinity);
         var cMax = new Vector3(float.NegativeInfinity);
+        ref int index = ref MemoryMarshal.GetReference(indices);
+        ref Vector3 vertex = ref MemoryMarshal.GetReference(vertices);
+        uint count = (uint)vertices.Length;
         for (int t = 0; t < triangles; t++)
         {
-            int i0 = indices[3 * t], i1 = indices[3 * t + 1], i2 = indices[3 * t + 2];
-            if (!Valid(vertices, i0, i1, i2, out Vector3 a, out Vector3 b, out Vector3 c))
+            int i0 = Unsafe.Add(ref index, 3 * t), i1 = Unsafe.Add(ref index, 3 * t + 1), i2 = Unsafe.Add(ref index, 3 * t + 2);
+            if ((uint)i0 >= count || (uint)i1 >= count || (uint)i2 >= count)
+            {
+                skipped++;
+                continue;
+            }
+            Vector3 a = Unsafe.Add(ref vertex, i0), b = Unsafe.Add(ref vertex, i1), c = Unsafe.Add(ref vertex, i2);
+            Vector3 sum = a + b + c;
+            if (!float.IsFinite(sum.X + sum.Y + sum.Z) || !(Vector3.Cross(b - a, c - a).LengthSquared() >= 1e-20f))
             {
                 skipped++;
                 continue;
             }
             ref Piece piece = ref raw[n];
             Vector3 centre;
-            if (t + 1 < triangles && PairsInto(vertices, indices.Slice(3 * t, 6), out piece))
+            if (t + 1 < triangles && PairsInto(ref vertex, count, i0, i1, i2, a, b, c,
+                    Unsafe.Add(ref index, 3 * t + 3), Unsafe.Add(ref index, 3 * t + 4), Unsafe.Add(ref index, 3 * t + 5), out piece))
             {
                 piece.Index = t | QuadBit | AxisFacing(piece.E1, piece.E2) << FacingShift;
                 centre = piece.A + (piece.E1 + piece.E2) * 0.5f;
@@ -151,7 +163,7 @@ internal sealed class TriangleBvh
         {
             Vector3 q = (centres[i] - cMin) * scale;
             ids[i] = i;
-            keys[i] = Spread((uint)q.X) << 2 | Spread((uint)q.Y) << 1 | Spread((uint)q.Z);
+            keys[i] = s_Spread[(uint)q.X & 0xFF] << 2 | s_Spread[(uint)q.Y & 0xFF] << 1 | s_Spread[(uint)q.Z & 0xFF];
         }
         SortByKey(n, ref keys, ref ids);
         var pieces = m_Pieces;
@@ -160,35 +172,25 @@ internal sealed class TriangleBvh
         return skipped;
     }
 
-    private static bool Valid(ReadOnlySpan<Vector3> vertices, int i0, int i1, int i2, out Vector3 a, out Vector3 b, out Vector3 c)
-    {
-        a = b = c = default;
-        if ((uint)i0 >= (uint)vertices.Length || (uint)i1 >= (uint)vertices.Length || (uint)i2 >= (uint)vertices.Length) return false;
-        a = vertices[i0];
-        b = vertices[i1];
-        c = vertices[i2];
-        Vector3 sum = a + b + c;
-        if (!float.IsFinite(sum.X + sum.Y + sum.Z)) return false;
-        return Vector3.Cross(b - a, c - a).LengthSquared() >= 1e-20f;
-    }
-
     /// <summary>
-    /// Whether the two triangles of <paramref name="six"/> share an edge (by index) and together make a
-    /// parallelogram with one winding; then the quad P + u·(Q − P) + v·(S − P) whose first triangle is
-    /// (P, Q, R) and second (P, R, S), so v ≤ u falls in the first.
+    /// Whether the triangle (i0, i1, i2), corners a, b and c, and the next one (y0, y1, y2) share an
+    /// edge (by index) and together make a parallelogram with one winding; then the quad
+    /// P + u·(Q − P) + v·(S − P) whose first triangle is (P, Q, R) and second (P, R, S), so v ≤ u falls
+    /// in the first.
     /// </summary>
-    private static bool PairsInto(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> six, out Piece quad)
+    private static bool PairsInto(ref Vector3 vertex, uint count, int i0, int i1, int i2, Vector3 a, Vector3 b, Vector3 c,
+        int y0, int y1, int y2, out Piece quad)
     {
         quad = default;
-        int y0 = six[3], y1 = six[4], y2 = six[5];
-        int p = six[0], q = six[1], r = six[2];
-        for (int turn = 0; turn < 3; turn++, (p, q, r) = (q, r, p))
+        int p = i0, q = i1, r = i2;
+        Vector3 vp = a, vq = b, vr = c;
+        for (int turn = 0; turn < 3; turn++, (p, q, r) = (q, r, p), (vp, vq, vr) = (vq, vr, vp))
         {
             // The second triangle must run from p to r somewhere; its third corner is s.
             int s = y0 == p && y1 == r ? y2 : y1 == p && y2 == r ? y0 : y2 == p && y0 == r ? y1 : -1;
             if (s < 0) continue;
-            if (s >= vertices.Length) return false;
-            Vector3 vp = vertices[p], vq = vertices[q], vr = vertices[r], vs = vertices[s];
+            if ((uint)s >= count) return false;
+            Vector3 vs = Unsafe.Add(ref vertex, s);
             if (!float.IsFinite(vs.X + vs.Y + vs.Z)) return false;
             Vector3 e1 = vq - vp, e2 = vs - vp;
             // The first triangle is known to be sound; a parallelogram's second half then is too.
@@ -243,10 +245,11 @@ internal sealed class TriangleBvh
         return t_Unsorted;
     }
 
-    /// <summary>Spaces the low 8 bits of <paramref name="x"/> two bits apart.</summary>
+    // The low 8 bits of each byte spaced two bits apart (a Morton code's share of one axis).
+    private static readonly uint[] s_Spread = Enumerable.Range(0, 256).Select(static i => Spread((uint)i)).ToArray();
+
     private static uint Spread(uint x)
     {
-        x &= 0xFF;
         x = (x | x << 8) & 0x0000F00F;
         x = (x | x << 4) & 0x000C30C3;
         x = (x | x << 2) & 0x00249249;
@@ -259,34 +262,43 @@ internal sealed class TriangleBvh
     /// </summary>
     private static void SortByKey(int n, ref uint[] keys, ref int[] ids)
     {
-        uint[] keysOut = keys == t_Keys ? t_KeysSwap! : t_Keys!;
-        int[] idsOut = ids == t_Ids ? t_IdsSwap! : t_Ids!;
+        uint[] keysIn = keys, keysOut = keys == t_Keys ? t_KeysSwap! : t_Keys!;
+        int[] idsIn = ids, idsOut = ids == t_Ids ? t_IdsSwap! : t_Ids!;
         const int Radix = 1 << MortonBits, Mask = Radix - 1;
-        var count = t_Histogram!;
-        Array.Clear(count);
-        for (int i = 0; i < n; i++)
+        var count = t_Histogram!.AsSpan(0, 3 * Radix);
+        count.Clear();
+        var ones = count[..Radix];
+        var twos = count.Slice(Radix, Radix);
+        var threes = count.Slice(2 * Radix, Radix);
+        foreach (uint k in keysIn.AsSpan(0, n))
         {
-            uint k = keys[i];
-            count[(int)(k & Mask)]++;
-            count[Radix + (int)((k >> MortonBits) & Mask)]++;
-            count[2 * Radix + (int)((k >> (2 * MortonBits)) & Mask)]++;
+            ones[(int)(k & Mask)]++;
+            twos[(int)((k >> MortonBits) & Mask)]++;
+            threes[(int)((k >> (2 * MortonBits)) & Mask)]++;
         }
         for (int pass = 0; pass < 3; pass++)
         {
-            int shift = pass * MortonBits, at0 = pass * Radix;
-            if (count[at0 + (int)((keys[0] >> shift) & Mask)] == n) continue; // every key has this digit
+            int shift = pass * MortonBits;
+            var digits = count.Slice(pass * Radix, Radix);
+            if (digits[(int)((keysIn[0] >> shift) & Mask)] == n) continue; // every key has this digit
             int sum = 0;
-            for (int d = at0; d < at0 + Radix; d++) (count[d], sum) = (sum, sum + count[d]);
-            for (int i = 0; i < n; i++)
+            for (int d = 0; d < Radix; d++) (digits[d], sum) = (sum, sum + digits[d]);
+            var kIn = keysIn.AsSpan(0, n);
+            var iIn = idsIn.AsSpan(0, n);
+            var kOut = keysOut.AsSpan(0, n);
+            var iOut = idsOut.AsSpan(0, n);
+            for (int i = 0; i < kIn.Length; i++)
             {
-                uint k = keys[i];
-                int at = count[at0 + (int)((k >> shift) & Mask)]++;
-                keysOut[at] = k;
-                idsOut[at] = ids[i];
+                uint k = kIn[i];
+                int at = digits[(int)((k >> shift) & Mask)]++;
+                kOut[at] = k;
+                iOut[at] = iIn[i];
             }
-            (keys, keysOut) = (keysOut, keys);
-            (ids, idsOut) = (idsOut, ids);
+            (keysIn, keysOut) = (keysOut, keysIn);
+            (idsIn, idsOut) = (idsOut, idsIn);
         }
+        keys = keysIn;
+        ids = idsIn;
     }
 
     /// <summary>

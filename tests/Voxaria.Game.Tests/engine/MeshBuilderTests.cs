@@ -85,6 +85,82 @@ public sealed class MeshBuilderTests : IDisposable
         Assert.Equal(drawnVoxels * 36, data.Render.IndexCount(0));
     }
 
+    // A full chunk with one full neighbour: the layer against it is not drawn and no box side faces it;
+    // each other side of the chunk is one rectangle.
+    [Theory]
+    [InlineData(Direction.up)]
+    [InlineData(Direction.down)]
+    [InlineData(Direction.right)]
+    [InlineData(Direction.left)]
+    [InlineData(Direction.forward)]
+    [InlineData(Direction.back)]
+    public void A_full_neighbour_on_any_side_hides_the_layer_against_it_and_closes_the_box_sides_there(Direction side)
+    {
+        Start(e => e.lCullHiddenFaces = false);
+        var chunk = CreateChunk();
+        for (int raw = 0; raw < 4096; raw++) chunk.StoreLoadedVoxel(raw, Stone, 0);
+        var (dx, dy, dz) = side.Step();
+        var neighbour = m_World.CreateChunk(dx, dy, dz);
+        for (int raw = 0; raw < 4096; raw++) neighbour.StoreLoadedVoxel(raw, Stone, 0);
+
+        var data = Build(chunk);
+
+        Assert.Equal((16 * 16 * 16 - 14 * 14 * 14 - 14 * 14) * PackedCount(Stone), data.Render.VertexCount);
+        Assert.Equal(5 * 4, data.SolidColliderVertices.Count);
+        var toward = new Vector3(dx, dy, dz);
+        var v = data.SolidColliderVertices;
+        var f = data.SolidColliderFaces;
+        var normals = Enumerable.Range(0, f.Count / 3)
+            .Select(t => Vector3.Normalize(Vector3.Cross(v[f[3 * t + 1]] - v[f[3 * t]], v[f[3 * t + 2]] - v[f[3 * t]])))
+            .ToList();
+        Assert.DoesNotContain(normals, n => Vector3.Dot(n, toward) > 0.99f);
+        Assert.Equal(5, normals.Select(n => (MathF.Round(n.X), MathF.Round(n.Y), MathF.Round(n.Z))).Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // six stones around it: still reported
+    public void A_voxel_whose_id_has_no_block_is_reported_and_adds_nothing(bool enclosed)
+    {
+        Start();
+        var chunk = CreateChunk();
+        const ushort Missing = 60000;
+        chunk.SetVoxelSimple(6, 6, 6, Missing, 0);
+        chunk.SetVoxelSimple(2, 2, 2, CustomVoxelData.OutsideId, 0); // the outside marker reads as air
+        if (enclosed)
+            foreach (var (dx, dy, dz) in s_Six) chunk.SetVoxelSimple(6 + dx, 6 + dy, 6 + dz, Stone, 0);
+
+        var data = Build(chunk);
+
+        Assert.Equal(1, Log.Count("Invalid voxel id: " + Missing));
+        Assert.Empty(data.NoCollideVertices);
+        if (enclosed) return;
+        Assert.Equal(0, data.FaceCount);
+        Assert.Empty(data.SolidColliderVertices);
+    }
+
+    [Fact]
+    public void A_chunk_wider_than_the_bit_rows_is_drawn_and_collides_voxel_by_voxel()
+    {
+        Start(e => e.lChunkSideLength = MeskThread.MaxRowSide + 1);
+        var chunk = CreateChunk();
+        chunk.SetVoxelSimple(3, 3, 3, Stone, 0);
+        chunk.SetVoxelSimple(4, 3, 3, Stone, 0);
+        chunk.SetVoxelSimple(3, 4, 3, TallGrass, 0);
+
+        var data = Build(chunk);
+
+        Assert.Equal(10 * 4 + PackedCount(TallGrass), data.FaceCount); // no face merges
+        Assert.Equal(10 * 4, data.SolidColliderVertices.Count); // the shared sides left out, the rest one square each
+        Assert.Equal(24, data.NoCollideVertices.Count);
+        var shape = new GameObject("shape").AddComponent<MeshCollider>();
+        shape.SetTriangles(data.SolidColliderVertices.ToArray(), data.SolidColliderFaces.ToArray());
+        Physics.SyncTransforms();
+        Assert.True(Physics.Raycast(new Vector3(4, 8, 3), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(3.5f, hit.point.Y, 4);
+        Assert.False(Physics.Raycast(new Vector3(3.5f, 3f, 3f), Vector3.UnitX, out _, 0.4f), "no side between the two boxes");
+    }
+
     [Theory]
     [InlineData(3, 0.2f, 0f, -0.5f)]
     [InlineData(2, -0.2f, 0f, 0.5f)]

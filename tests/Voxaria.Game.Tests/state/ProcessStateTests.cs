@@ -21,6 +21,8 @@ public sealed class ProcessStateTests
         ("Voxaria.BlockMeshTable", "s_Flags"),
         ("Voxaria.BlockMeshTable", "s_MergeKeys"),
         ("Voxaria.BlockMeshTable", "s_MergeFaces"),
+        ("Voxaria.BlockMeshTable", "s_RowCodes"),
+        ("Voxaria.BlockMeshTable", "s_FacePlans"),
         ("Voxaria.MeskThread", "s_CubeSides"),
         // Per-thread scratch buffers: filled and read within one call.
         ("Voxaria.TerrainGenerator", "t_*"),
