@@ -71,7 +71,7 @@ public sealed partial class ChunkManager : Component
     protected override void Start()
     {
         // Frame budget from the target frame rate.
-        defaultFrameDuration = targetFrameDuration = Engine.TargetFPS > 0 ? 1f / Engine.TargetFPS : 1f / 60f;
+        frameBudget = Engine.TargetFPS > 0 ? 1f / Engine.TargetFPS : 1f / 60f;
         if (Engine.TargetFPS <= 0) Log.Warning("Target frame rate " + Engine.TargetFPS + " is not positive; budgeting for 60 fps.");
 
         // Empty first-mesh and removal lists.
@@ -111,9 +111,8 @@ public sealed partial class ChunkManager : Component
             SpawnQueue = 0;
             StartSequence(LastRequest.x, LastRequest.y, LastRequest.z);
         }
-        // This frame's budget starts now and grows with the last frame.
+        // This frame's budget starts now.
         RestartFrameStopwatch();
-        GrowBudget(Time.deltaTime);
     }
 
     protected override void OnDestroy()
