@@ -83,6 +83,14 @@ public sealed partial class ChunkManager : Component
         Engine.ChunkScale = ChunkObject?.Scale ?? Vector3.One;
         if (ChunkObject is null) Log.Error("ChunkManager has no chunk template; no chunks will spawn.");
 
+        // The mesh jobs' view of the block table is made, and their code compiled, while the world
+        // opens, not by the first meshes of the load, which would hold those frames up.
+        if (ChunkObject?.MeshCreator is not null && Engine.GenerateMeshes)
+        {
+            _ = BlockMeshTable.Current;
+            StreamingWarmUp.Start();
+        }
+
         // Idle and ready for a request.
         Done = true;
         SpawningChunks = false;
