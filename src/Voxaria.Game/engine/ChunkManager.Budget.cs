@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Voxaria.Platform;
 
 namespace Voxaria;
 
@@ -12,16 +13,39 @@ public sealed partial class ChunkManager
     /// </summary>
     public float frameBudget;
 
+    /// <summary>
+    /// A frame already past the budget when the sequence comes to it still gives the sequence this
+    /// share of the budget: where drawing alone takes a whole frame, the world keeps loading.
+    /// </summary>
+    public const float SliceShare = 1f / 8f;
+
     /// <summary>Seconds on a monotonic clock; the frame stopwatch reads it (tests install a scripted clock).</summary>
     public Func<double> FrameClock { get; set; } = StopwatchSeconds;
 
     private double m_FrameStart;
+    private double m_SliceStart;
+    private int m_SliceFrame = -1;
 
     /// <summary>Seconds since the manager's step of this frame restarted the stopwatch.</summary>
     public double frameStopwatch => FrameClock() - m_FrameStart;
 
-    /// <summary>The stopwatch shows at least the budget: time to wait for the next frame.</summary>
-    public bool BudgetSpent => frameStopwatch >= frameBudget;
+    /// <summary>
+    /// The frame has lasted the budget and the sequence has had its slice of this frame: time to
+    /// wait for the next one. The slice is counted from the first look in a frame.
+    /// </summary>
+    public bool BudgetSpent
+    {
+        get
+        {
+            double now = FrameClock();
+            if (m_SliceFrame != Time.frameCount)
+            {
+                m_SliceFrame = Time.frameCount;
+                m_SliceStart = now;
+            }
+            return now - m_FrameStart >= frameBudget && now - m_SliceStart >= SliceShare * frameBudget;
+        }
+    }
 
     private void RestartFrameStopwatch() => m_FrameStart = FrameClock();
 

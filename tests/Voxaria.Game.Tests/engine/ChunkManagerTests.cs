@@ -216,6 +216,29 @@ public sealed class ChunkManagerTests : IDisposable
     }
 
     [Fact]
+    public void AFrameThatDrawingAloneFillsStillGivesTheSequenceItsSlice()
+    {
+        Configure(distance: 4);
+        var m = m_F.Manager;
+        m_F.Tick = m.frameBudget / 200;
+        Runtime.Render += () => m_F.Now += 2 * m.frameBudget; // drawing takes two whole frames
+        m.SpawnChunks(0, 0, 0);
+
+        int frames = 0;
+        while (!m.Done && frames < 5000)
+        {
+            double start = m_F.Now;
+            m_F.Host.Step();
+            double work = m_F.Now - start - 2 * m.frameBudget;
+            Assert.InRange(work, 0, ChunkManager.SliceShare * m.frameBudget + 3 * m_F.Tick);
+            frames++;
+        }
+        Assert.True(m.Done);
+        Assert.InRange(frames, 2, 100); // held to one step a frame, it takes over 500
+        Assert.Equal(StreamingFixture.Footprint(0, 0, 0, 4, 0), StreamingFixture.Processed());
+    }
+
+    [Fact]
     public void ASequenceWorksOnlyAfterTheFrameIsDrawn()
     {
         Configure(distance: 2);
