@@ -6,16 +6,17 @@ namespace Voxaria;
 
 /// <summary>
 /// Compiles, on a pool thread while the world opens, the code that the load's first chunks would
-/// otherwise compile on first use: the mesh job and its buffers, the hand-over of meshes and
-/// colliders, the chunk's own steps. Unwarmed, those first uses cost the early frames of a load
-/// about ten milliseconds each.
+/// otherwise compile on first use: the terrain, the mesh job and its buffers, the hand-over of
+/// meshes and colliders, the chunk's own steps. Unwarmed, those first uses cost the early frames
+/// of a load about ten milliseconds each.
 /// </summary>
 internal static class StreamingWarmUp
 {
     private static readonly Type[] s_Types =
     [
-        typeof(Chunk), typeof(ChunkMeshCreator), typeof(MeskThread), typeof(Varn), typeof(ChunkExtension),
-        typeof(Mesh), typeof(PackedMeshBuilder), typeof(PackedMeshPart), typeof(MeshCollider), typeof(MeshColliderData),
+        typeof(Chunk), typeof(TerrainGenerator), typeof(TerrainColumns), typeof(ChunkMeshCreator), typeof(MeskThread),
+        typeof(Varn), typeof(ChunkExtension), typeof(Mesh), typeof(PackedMeshBuilder), typeof(PackedMeshPart),
+        typeof(MeshCollider), typeof(MeshColliderData),
     ];
 
     private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance
