@@ -89,6 +89,10 @@ public sealed partial class ChunkManager : Component
         {
             _ = BlockMeshTable.Current;
             StreamingWarmUp.Start();
+            // One full collection in the opening frame moves what building the scene kept to the old
+            // generation; left in the young one, a collection in the middle of the load had to copy
+            // it and took 10-20 ms of that frame.
+            GC.Collect();
         }
 
         // Idle and ready for a request.
