@@ -14,8 +14,9 @@ public sealed partial class ChunkManager
     public float frameBudget;
 
     /// <summary>
-    /// A frame already past the budget when the sequence comes to it still gives the sequence this
-    /// share of the budget: where drawing alone takes a whole frame, the world keeps loading.
+    /// The second of two frames in a row already past the budget when the sequence comes to them
+    /// still gives the sequence this share of the budget: where drawing alone takes a whole frame,
+    /// the world keeps loading. A single slow frame gets one step of work, as ever.
     /// </summary>
     public const float SliceShare = 1f / 8f;
 
@@ -25,25 +26,29 @@ public sealed partial class ChunkManager
     private double m_FrameStart;
     private double m_SliceStart;
     private int m_SliceFrame = -1;
+    private bool m_LastFrameLate, m_Slice;
 
     /// <summary>Seconds since the manager's step of this frame restarted the stopwatch.</summary>
     public double frameStopwatch => FrameClock() - m_FrameStart;
 
     /// <summary>
-    /// The frame has lasted the budget and the sequence has had its slice of this frame: time to
-    /// wait for the next one. The slice is counted from the first look in a frame.
+    /// The frame has lasted the budget and the sequence has had its slice of this frame, if it gets
+    /// one: time to wait for the next one. The first look in a frame settles the slice and starts it.
     /// </summary>
     public bool BudgetSpent
     {
         get
         {
             double now = FrameClock();
+            bool spent = now - m_FrameStart >= frameBudget;
             if (m_SliceFrame != Time.frameCount)
             {
                 m_SliceFrame = Time.frameCount;
                 m_SliceStart = now;
+                m_Slice = spent && m_LastFrameLate;
+                m_LastFrameLate = spent;
             }
-            return now - m_FrameStart >= frameBudget && now - m_SliceStart >= SliceShare * frameBudget;
+            return spent && (!m_Slice || now - m_SliceStart >= SliceShare * frameBudget);
         }
     }
 

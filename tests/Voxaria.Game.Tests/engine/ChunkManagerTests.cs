@@ -216,26 +216,39 @@ public sealed class ChunkManagerTests : IDisposable
     }
 
     [Fact]
-    public void AFrameThatDrawingAloneFillsStillGivesTheSequenceItsSlice()
+    public void FramesThatDrawingAloneFillsStillGiveTheSequenceItsSliceButOneSlowFrameDoesNot()
     {
-        Configure(distance: 4);
+        Configure(distance: 8);
         var m = m_F.Manager;
         m_F.Tick = m.frameBudget / 200;
-        Runtime.Render += () => m_F.Now += 2 * m.frameBudget; // drawing takes two whole frames
+        bool slow = false;
+        Runtime.Render += () => m_F.Now += slow ? 2 * m.frameBudget : 0; // a slow frame's drawing takes two whole frames
         m.SpawnChunks(0, 0, 0);
 
-        int frames = 0;
-        while (!m.Done && frames < 5000)
+        // Work in a frame, on the scripted clock (it moves only when read): the manager's restart
+        // and the sequence's checks.
+        double Step()
         {
             double start = m_F.Now;
             m_F.Host.Step();
-            double work = m_F.Now - start - 2 * m.frameBudget;
-            Assert.InRange(work, 0, ChunkManager.SliceShare * m.frameBudget + 3 * m_F.Tick);
+            return m_F.Now - start - (slow ? 2 * m.frameBudget : 0);
+        }
+        m_F.Host.Step();
+        slow = true;
+        Assert.InRange(Step(), 0, 3 * m_F.Tick); // one slow frame among fast ones: one step of work
+        slow = false;
+        m_F.Host.Step();
+
+        slow = true;
+        int frames = 0;
+        while (!m.Done && frames < 5000)
+        {
+            Assert.InRange(Step(), 0, ChunkManager.SliceShare * m.frameBudget + 3 * m_F.Tick);
             frames++;
         }
         Assert.True(m.Done);
-        Assert.InRange(frames, 2, 100); // held to one step a frame, it takes over 500
-        Assert.Equal(StreamingFixture.Footprint(0, 0, 0, 4, 0), StreamingFixture.Processed());
+        Assert.InRange(frames, 2, 200); // held to one step a frame, it takes about 2000
+        Assert.Equal(StreamingFixture.Footprint(0, 0, 0, 8, 0), StreamingFixture.Processed());
     }
 
     [Fact]
