@@ -75,6 +75,13 @@ public sealed partial class ChunkManager
 
     private IEnumerator SpawnSequence(int ox, int oy, int oz, int range)
     {
+        // The height band around the centre.
+        heightRange = new Vector2(oy - Engine.HeightRange, oy + Engine.HeightRange);
+
+        // Empty first-mesh and removal lists.
+        ChunkRegistry.ChunkUpdateQueue = new List<Chunk>();
+        ChunksToDestroy = new List<Chunk>();
+
         // The work waits until this frame is drawn: begun in an update, it would spend the whole
         // budget before the frame's own drawing and make that frame twice as long.
         yield return WaitForEndOfFrame.Instance;
@@ -83,13 +90,6 @@ public sealed partial class ChunkManager
             EndSequence();
             yield break;
         }
-
-        // The height band around the centre.
-        heightRange = new Vector2(oy - Engine.HeightRange, oy + Engine.HeightRange);
-
-        // Empty first-mesh and removal lists.
-        ChunkRegistry.ChunkUpdateQueue = new List<Chunk>();
-        ChunksToDestroy = new List<Chunk>();
 
         // Chunks out of range are marked for removal.
         foreach (var c in ChunkRegistry.AllChunks())
