@@ -18,7 +18,7 @@ public sealed partial class ChunkManager
     /// still gives the sequence this share of the budget: where drawing alone takes a whole frame,
     /// the world keeps loading. A single slow frame gets one step of work, as ever.
     /// </summary>
-    public const float SliceShare = 1f / 8f;
+    public const float SliceShare = 1f / 4f;
 
     /// <summary>Seconds on a monotonic clock; the frame stopwatch reads it (tests install a scripted clock).</summary>
     public Func<double> FrameClock { get; set; } = StopwatchSeconds;
