@@ -44,7 +44,7 @@ public sealed class RenderBench : IBenchSuite
             p.BeginErrorReadLine();
             for (string? line = p.StandardOutput.ReadLine(); line is not null; line = p.StandardOutput.ReadLine())
             {
-                var parts = line.Split(' ');
+                var parts = line.Split(' ', 4); // the unit may have spaces
                 if (parts.Length == 4 && parts[0] == "figure"
                     && double.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out double value))
                     figures.Add(parts[1], value, parts[3]);

@@ -158,7 +158,7 @@ public sealed class TerrainBench : IBenchSuite
         figures.Add("terrain.load6.frame_p50", Percentile(sorted, 0.50), "ms");
         figures.Add("terrain.load6.frame_p99", Percentile(sorted, 0.99), "ms");
         figures.Add("terrain.load6.frame_max", sorted[^1], "ms");
-        figures.Add("terrain.load6.start_budget", manager.defaultFrameDuration * 1000.0, "ms");
+        figures.Add("terrain.load6.start_budget", manager.frameBudget * 1000.0, "ms");
     }
 
     private static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];

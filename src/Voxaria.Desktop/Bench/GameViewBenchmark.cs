@@ -6,11 +6,12 @@ using Voxaria.Platform;
 namespace Voxaria.Desktop.Bench;
 
 /// <summary>
-/// The <c>--bench-game</c> mode: a new natural world at the quality's spawn distance (6 by default)
-/// in the real game scene, seen along +x a little downwards from where the player starts. It waits
-/// until the world around the player has loaded and been meshed,
-/// then measures frames per second, draw calls, vertices and main-thread time per frame and the
-/// process's resident memory; then it moves the player at flying speed across new chunks and
+/// The <c>--bench-game</c> mode: a new natural world of one fixed seed at the quality's spawn
+/// distance (6 by default) in the real game scene, seen along +x a little downwards from where the
+/// player starts. It waits until the world around the player has loaded and been meshed, timing
+/// every frame of the load (the scene's opening frame on its own), then measures frames per
+/// second, draw calls, vertices and main-thread time per frame and the process's resident
+/// memory; then it moves the player at flying speed across new chunks and
 /// measures the frame times while they stream in. Prints "figure name value unit". With
 /// <c>--screenshot PATH</c> the first frame of the fixed view is saved there.
 /// </summary>
@@ -18,10 +19,14 @@ public static class GameViewBenchmark
 {
     private const string WorldName = "Bench";
     private const float FlyingSpeed = 4f; // the player's forward speed while flying, metres per second
+    // The shared random source starts from this, so every run draws the same world seed and the same
+    // trees and plants: runs compare like with like.
+    private const int RandomSeed = 20240611;
 
     public static int Run(DesktopHost host, string? screenshot = null)
     {
         var renderer = host.Renderer;
+        GameRandom.InitState(RandomSeed);
         if (!DirectWorld.Open(WorldName, flat: false)) return 2;
         Raylib_cs.Raylib.SetTargetFPS(0);
 
@@ -36,16 +41,27 @@ public static class GameViewBenchmark
         };
 
         var loadWatch = Stopwatch.StartNew();
-        int settled = 0, loadFrames = 0;
+        int settled = 0;
+        var loadFrames = new List<double>();
+        var loadWork = new List<double>();
         while (settled < 30 && loadWatch.Elapsed.TotalSeconds < 120)
         {
-            Frame();
-            loadFrames++;
+            renderWatch.Reset();
+            double ms = Frame();
+            loadFrames.Add(ms);
+            loadWork.Add(ms - renderWatch.Elapsed.TotalMilliseconds);
             settled = Loaded() ? settled + 1 : 0;
         }
         Figure("game.loaded", settled >= 30 ? 1 : 0, "bool");
         Figure("game.load_seconds", loadWatch.Elapsed.TotalSeconds, "s");
         Figure("game.spawn_distance", Engine.ChunkSpawnDistance, "chunks");
+        Figure("game.world_seed", Engine.WorldSeed, "seed");
+        // The first frame opens the scene (every object's start, the first textures and shaders on
+        // the GPU) and stands apart; the load's frames are the ones after it.
+        Figure("game.load_first_frame", loadFrames[0], "ms");
+        Figure("game.load_frames", loadFrames.Count - 1, "frames");
+        Percentiles("game.load_frame", loadFrames.Skip(1));
+        Percentiles("game.load_game_work", loadWork.Skip(1));
 
         // One view for every run: the look held still, the camera along +x and a little down over the land.
         foreach (var rotator in GameObject.FindObjectsOfType<SimpleMouseRotator>()) rotator.bStopRotation = true;
@@ -99,12 +115,9 @@ public static class GameViewBenchmark
                 times.Add(ms);
                 travelled += FlyingSpeed * Math.Min(ms, 100) / 1000.0;
             }
-            times.Sort();
             Figure("game.stream_frames", times.Count, "frames");
             Figure("game.stream_distance", travelled, "m");
-            Figure("game.stream_frame_p50", times[times.Count / 2], "ms");
-            Figure("game.stream_frame_p99", times[Math.Min(times.Count - 1, (int)Math.Ceiling(0.99 * times.Count) - 1)], "ms");
-            Figure("game.stream_frame_max", times[^1], "ms");
+            Percentiles("game.stream_frame", times);
         }
         return 0;
     }
@@ -129,6 +142,16 @@ public static class GameViewBenchmark
         foreach (var c in ChunkRegistry.AllChunks())
             if (c.GetComponent<ChunkMeshCreator>() is { enabled: true }) return false;
         return !ChunkManager.SpawningChunks;
+    }
+
+    // The median, 99th percentile and longest of some frame times, in ms.
+    private static void Percentiles(string name, IEnumerable<double> times)
+    {
+        var sorted = times.Order().ToList();
+        if (sorted.Count == 0) return;
+        Figure(name + "_p50", sorted[sorted.Count / 2], "ms");
+        Figure(name + "_p99", sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(0.99 * sorted.Count) - 1)], "ms");
+        Figure(name + "_max", sorted[^1], "ms");
     }
 
     private static void Figure(string name, double value, string unit)

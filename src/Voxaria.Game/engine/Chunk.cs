@@ -45,7 +45,9 @@ public sealed partial class Chunk : Component
         Fresh = true;
         m_Registered = ChunkRegistry.RegisterChunk(this);
         if (!m_Registered) Log.Error("Chunk " + ChunkIndex + " already exists; this copy is not registered.");
-        m_Voxels = new uint[SideLength * SquaredSideLength];
+        // Voxels live as long as the chunk and hold no references: on the pinned heap the young
+        // collections never copy them, which keeps their pauses short while a world streams in.
+        m_Voxels = GC.AllocateArray<uint>(SideLength * SquaredSideLength, pinned: true);
 
         var s = transform.localScale;
         transform.position = new System.Numerics.Vector3(ChunkIndex.x * SideLength * s.X, ChunkIndex.y * SideLength * s.Y,

@@ -75,13 +75,21 @@ public sealed partial class ChunkManager
 
     private IEnumerator SpawnSequence(int ox, int oy, int oz, int range)
     {
-        // Default budget and the height band around the centre.
-        targetFrameDuration = defaultFrameDuration;
+        // The height band around the centre.
         heightRange = new Vector2(oy - Engine.HeightRange, oy + Engine.HeightRange);
 
         // Empty first-mesh and removal lists.
         ChunkRegistry.ChunkUpdateQueue = new List<Chunk>();
         ChunksToDestroy = new List<Chunk>();
+
+        // The work waits until this frame is drawn: begun in an update, it would spend the whole
+        // budget before the frame's own drawing and make that frame twice as long.
+        yield return WaitForEndOfFrame.Instance;
+        if (StopSpawning)
+        {
+            EndSequence();
+            yield break;
+        }
 
         // Chunks out of range are marked for removal.
         foreach (var c in ChunkRegistry.AllChunks())
@@ -177,7 +185,6 @@ public sealed partial class ChunkManager
         SpawningChunks = false;
         Done = true;
         StopSpawning = false;
-        targetFrameDuration = defaultFrameDuration;
         foreach (var c in ChunksToDestroy)
             if (c) c.FlagToRemove();
     }

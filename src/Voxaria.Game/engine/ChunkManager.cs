@@ -71,7 +71,7 @@ public sealed partial class ChunkManager : Component
     protected override void Start()
     {
         // Frame budget from the target frame rate.
-        defaultFrameDuration = targetFrameDuration = Engine.TargetFPS > 0 ? 1f / Engine.TargetFPS : 1f / 60f;
+        frameBudget = Engine.TargetFPS > 0 ? 1f / Engine.TargetFPS : 1f / 60f;
         if (Engine.TargetFPS <= 0) Log.Warning("Target frame rate " + Engine.TargetFPS + " is not positive; budgeting for 60 fps.");
 
         // Empty first-mesh and removal lists.
@@ -82,6 +82,18 @@ public sealed partial class ChunkManager : Component
         // Chunk scale from the template.
         Engine.ChunkScale = ChunkObject?.Scale ?? Vector3.One;
         if (ChunkObject is null) Log.Error("ChunkManager has no chunk template; no chunks will spawn.");
+
+        // The mesh jobs' view of the block table is made, and their code compiled, while the world
+        // opens, not by the first meshes of the load, which would hold those frames up.
+        if (ChunkObject?.MeshCreator is not null && Engine.GenerateMeshes)
+        {
+            _ = BlockMeshTable.Current;
+            StreamingWarmUp.Start();
+            // One full collection in the opening frame moves what building the scene kept to the old
+            // generation; left in the young one, a collection in the middle of the load had to copy
+            // it and took 10-20 ms of that frame.
+            GC.Collect();
+        }
 
         // Idle and ready for a request.
         Done = true;
@@ -111,9 +123,8 @@ public sealed partial class ChunkManager : Component
             SpawnQueue = 0;
             StartSequence(LastRequest.x, LastRequest.y, LastRequest.z);
         }
-        // This frame's budget starts now and grows with the last frame.
+        // This frame's budget starts now.
         RestartFrameStopwatch();
-        GrowBudget(Time.deltaTime);
     }
 
     protected override void OnDestroy()

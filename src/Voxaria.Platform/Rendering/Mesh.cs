@@ -33,9 +33,9 @@ public sealed class Mesh
     public IReadOnlyList<PackedMeshPart>? packedParts => m_Packed;
 
     /// <summary>
-    /// Makes the mesh hold <paramref name="parts"/> (taken over; the previous parts' arrays go back
-    /// to the pool) in <paramref name="subMeshCount"/> sub-meshes within <paramref name="bounds"/>;
-    /// the array form is emptied.
+    /// Makes the mesh hold <paramref name="parts"/> (taken over and settled into arrays of their
+    /// size; the previous parts' arrays go back to the pool) in <paramref name="subMeshCount"/>
+    /// sub-meshes within <paramref name="bounds"/>; the array form is emptied.
     /// </summary>
     public void SetPacked(List<PackedMeshPart> parts, int subMeshCount, Bounds bounds)
     {
@@ -49,7 +49,11 @@ public sealed class Mesh
         m_Triangles = t;
         m_Packed = parts;
         m_PackedVertexCount = 0;
-        foreach (var p in parts) m_PackedVertexCount += p.VertexCount;
+        foreach (var p in parts)
+        {
+            p.Settle();
+            m_PackedVertexCount += p.VertexCount;
+        }
         Version++;
         m_Bounds = bounds;
         m_BoundsVersion = Version;

@@ -138,7 +138,7 @@ public sealed class ChunkManagerTests : IDisposable
     public void TheSequenceSpreadsOverFramesWhenTheBudgetIsSpent()
     {
         Configure(distance: 4);
-        m_F.Tick = m_F.Manager.defaultFrameDuration / 20; // twenty budget checks per frame
+        m_F.Tick = m_F.Manager.frameBudget / 20; // twenty budget checks per frame
         m_F.Manager.SpawnChunks(0, 0, 0);
         int frames = 0;
         int maxNewPerFrame = 0;
@@ -159,7 +159,7 @@ public sealed class ChunkManagerTests : IDisposable
     public void ARequestMidSequenceEndsItWithinOneSliceAndTheNewOneStartsNextFrame()
     {
         Configure(distance: 4);
-        m_F.Tick = m_F.Manager.defaultFrameDuration / 20;
+        m_F.Tick = m_F.Manager.frameBudget / 20;
         m_F.Manager.SpawnChunks(0, 0, 0);
         m_F.Host.Steps(3);
         Assert.True(ChunkManager.SpawningChunks);
@@ -192,25 +192,97 @@ public sealed class ChunkManagerTests : IDisposable
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void TheBudgetStartsAtOneFrameAndGrowsSlowlyToAboutOnePointEightFrames(int fps)
+    public void EveryFrameOfALongSequenceStopsAtOneFrameOfTheTargetRate(int fps)
     {
-        Configure(distance: 2, fps: fps);
+        Configure(distance: 6, fps: fps);
         var m = m_F.Manager;
-        float frame = m_F.Host.FrameTime;
-        Assert.Equal(1f / fps, m.defaultFrameDuration);
-        Assert.InRange(m.targetFrameDuration, 1f / fps, 1f / fps + frame / 55f); // the first frame has grown it once
+        Assert.Equal(1f / fps, m.frameBudget);
+        m_F.Tick = m.frameBudget / 30; // every clock read moves the frame on by a thirtieth of the budget
+        m.SpawnChunks(0, 0, 0);
 
-        float previous = m.targetFrameDuration;
-        for (int i = 0; i < 400; i++)
+        // The clock moves only when read, so a frame lasts its reads: the manager's restart, the
+        // sequence's checks until one finds the budget spent, and nothing after that.
+        int frames = 0;
+        while (!m.Done && frames < 5000)
         {
+            double start = m_F.Now;
             m_F.Host.Step();
-            Assert.InRange(m.targetFrameDuration - previous, 0f, frame / 55f + 1e-7f);
-            previous = m.targetFrameDuration;
+            Assert.InRange(m_F.Now - start, 0, m.frameBudget + 2 * m_F.Tick);
+            frames++;
         }
-        Assert.InRange(m.targetFrameDuration, 1.8f / fps, 1.8f / fps + frame / 55f);
+        Assert.True(m.Done);
+        Assert.True(frames > 30, "frames: " + frames); // long enough that a budget growing with time would show
+        Assert.Equal(StreamingFixture.Footprint(0, 0, 0, 6, 0), StreamingFixture.Processed());
+    }
 
-        m.SpawnChunks(0, 0, 0); // every sequence starts from the default again
-        Assert.Equal(m.defaultFrameDuration, m.targetFrameDuration);
+    [Fact]
+    public void FramesThatDrawingAloneFillsStillGiveTheSequenceItsSliceButOneSlowFrameDoesNot()
+    {
+        Configure(distance: 8);
+        var m = m_F.Manager;
+        m_F.Tick = m.frameBudget / 200;
+        bool slow = false;
+        Runtime.Render += () => m_F.Now += slow ? 2 * m.frameBudget : 0; // a slow frame's drawing takes two whole frames
+        m.SpawnChunks(0, 0, 0);
+
+        // Work in a frame, on the scripted clock (it moves only when read): the manager's restart
+        // and the sequence's checks.
+        double Step()
+        {
+            double start = m_F.Now;
+            m_F.Host.Step();
+            return m_F.Now - start - (slow ? 2 * m.frameBudget : 0);
+        }
+        m_F.Host.Step();
+        slow = true;
+        Assert.InRange(Step(), 0, 3 * m_F.Tick); // one slow frame among fast ones: one step of work
+        slow = false;
+        m_F.Host.Step();
+
+        slow = true;
+        int frames = 0;
+        while (!m.Done && frames < 5000)
+        {
+            Assert.InRange(Step(), 0, ChunkManager.SliceShare * m.frameBudget + 3 * m_F.Tick);
+            frames++;
+        }
+        Assert.True(m.Done);
+        Assert.InRange(frames, 2, 200); // held to one step a frame, it takes about 2000
+        Assert.Equal(StreamingFixture.Footprint(0, 0, 0, 8, 0), StreamingFixture.Processed());
+    }
+
+    [Fact]
+    public void ASequenceWorksOnlyAfterTheFrameIsDrawn()
+    {
+        Configure(distance: 2);
+        int atDrawing = -1;
+        Runtime.Render += () => atDrawing = ChunkRegistry.Count;
+
+        m_F.Manager.SpawnChunks(0, 0, 0); // asked for outside the frame: nothing is made yet
+        Assert.Equal(0, ChunkRegistry.Count);
+        m_F.Host.Step();
+        Assert.Equal(0, atDrawing);
+        Assert.NotEqual(0, ChunkRegistry.Count);
+
+        // A request from an update (the loader's, when the player crosses into another chunk) waits the same way.
+        Assert.True(m_F.RunToEnd());
+        int before = ChunkRegistry.Count;
+        var mover = new GameObject("Mover").AddComponent<RequestOnUpdate>();
+        mover.Request = () => m_F.Manager.SpawnChunks(20, 0, 0);
+        m_F.Host.Step(); // the mover's first step
+        Assert.Equal(before, atDrawing);
+        Assert.NotNull(ChunkManager.GetChunk(20, 0, 0));
+    }
+
+    private sealed class RequestOnUpdate : Component
+    {
+        public Action? Request;
+
+        protected override void Update()
+        {
+            Request?.Invoke();
+            Request = null;
+        }
     }
 
     // ---- assets ----

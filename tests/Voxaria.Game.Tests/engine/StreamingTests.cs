@@ -40,7 +40,7 @@ public sealed class StreamingTests : IDisposable
             e.lMaxChunkSaves = 3;
         });
         Engine.m_CurrentWorldSize = 1024;
-        m_F.Tick = m_F.Manager.defaultFrameDuration / 25;
+        m_F.Tick = m_F.Manager.frameBudget / 25;
         var player = new GameObject("Player");
         var loader = player.AddComponent<ChunkLoader>();
 
