@@ -30,7 +30,7 @@ public sealed partial class GiftsEndToEndTests(GiftsEndToEndTests.Runs runs, ITe
     public sealed class Runs : IDisposable
     {
         public readonly GameRun? Daily, Wheel, Chests;
-        public readonly string PopupShot = "", NextStartShot = "", SpinningShot = "", StoppedShot = "", StillShot = "", OpenedShot = "", CollectShot = "";
+        public readonly string PopupShot = "", NextStartShot = "", SpinningShot = "", LaterSpinningShot = "", StoppedShot = "", StillShot = "", OpenedShot = "", CollectShot = "";
 
         public Runs()
         {
@@ -57,6 +57,7 @@ public sealed partial class GiftsEndToEndTests(GiftsEndToEndTests.Runs runs, ITe
 
             Wheel = Seeded(_ => { });
             SpinningShot = Wheel.PathFor("spinning.png");
+            LaterSpinningShot = Wheel.PathFor("spinning-later.png");
             StoppedShot = Wheel.PathFor("stopped.png");
             StillShot = Wheel.PathFor("still.png");
             Wheel.StartScript($"""
@@ -64,7 +65,8 @@ public sealed partial class GiftsEndToEndTests(GiftsEndToEndTests.Runs runs, ITe
                 {Click("BtnSpinWOF")}
                 {Click("BtnFreeSpin")}
                 wait log "Wheel of fortune spins to sector"
-                +1.5s screenshot {SpinningShot}
+                +1.0s screenshot {SpinningShot}
+                +0.6s screenshot {LaterSpinningShot}
                 wait log "Wheel of fortune paid" timeout 10s
                 +0.6s screenshot {StoppedShot}
                 +0.4s screenshot {StillShot}
@@ -154,10 +156,12 @@ public sealed partial class GiftsEndToEndTests(GiftsEndToEndTests.Runs runs, ITe
 
         // The wheel (radius 300 of 1920 on a 1280-wide window, 80 above the middle) turned between the
         // shot mid-spin and the one after the stop, and stands still after it.
-        var spinning = PngImage.Decode(File.ReadAllBytes(runs.SpinningShot));
+        // Its petals repeat round the rim, so one pose mid-spin may match the stop by chance; two can hardly both.
         var stopped = PngImage.Decode(File.ReadAllBytes(runs.StoppedShot));
         var still = PngImage.Decode(File.ReadAllBytes(runs.StillShot));
-        Assert.True(WheelDifference(spinning, stopped) > 0.2, "the wheel looks the same mid-spin and stopped");
+        double turned = new[] { runs.SpinningShot, runs.LaterSpinningShot }
+            .Max(shot => WheelDifference(PngImage.Decode(File.ReadAllBytes(shot)), stopped));
+        Assert.True(turned > 0.2, $"the wheel looks the same mid-spin and stopped ({turned:0.00} of it differs)");
         Assert.True(WheelDifference(stopped, still) < 0.01, "the wheel still moves after it paid");
         // Under the pointer at the top stands the paid sector's petal, in its colour.
         var petal = WheelFaces.Petals[sector % WheelFaces.Petals.Length];
