@@ -151,19 +151,7 @@ public sealed class BlockBehaviourEndToEndTests(BlockBehaviourEndToEndTests.Runs
                 +1 mouse click left
                 wait hidden BannerPanel
                 +0.5s screenshot {WrittenShot}
-                +1 key tap Escape
-                wait shown BtnLeave
-                mouse move to BtnLeave
-                +1 mouse click left
-                wait shown BtnPlay
-                mouse move to BtnPlay
-                +1 mouse click left
-                wait shown WorldButton_0
-                mouse move to WorldButton_0
-                +1 mouse click left
-                wait shown BtnLoadWorld
-                mouse move to BtnLoadWorld
-                +1 mouse click left
+                {ScriptSteps.LeaveAndPlayFirstWorld}
                 wait log "World \"Board\" opened"
                 wait log "Player data read" timeout 60s
                 {Arrive}

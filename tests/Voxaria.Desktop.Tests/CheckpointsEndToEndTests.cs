@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Voxaria.Desktop.Tests.Support;
 using Xunit.Abstractions;
+using static Voxaria.Desktop.Tests.Support.ScriptSteps;
 
 namespace Voxaria.Desktop.Tests;
 
@@ -16,12 +17,6 @@ public sealed partial class CheckpointsEndToEndTests(ITestOutputHelper output)
 {
     private const int StartCoins = 500, SlotPrice = 50;
     private const string World = "Points";
-
-    private static string Click(string name) => $"""
-        wait shown {name}
-        mouse move to {name}
-        +2 mouse click left
-        """;
 
     [GeneratedRegex(@"Checkpoint slot 1 saved at \((-?[\d.]+), (-?[\d.]+), (-?[\d.]+)\)")]
     private static partial Regex Saved();

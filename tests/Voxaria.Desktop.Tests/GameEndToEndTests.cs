@@ -109,19 +109,7 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
                 +3 mouse move 900 900
                 key down W
                 +1s key up W
-                +1 key tap Escape
-                wait shown BtnLeave
-                mouse move to BtnLeave
-                +1 mouse click left
-                wait shown BtnPlay
-                mouse move to BtnPlay
-                +1 mouse click left
-                wait shown WorldButton_0
-                mouse move to WorldButton_0
-                +1 mouse click left
-                wait shown BtnLoadWorld
-                mouse move to BtnLoadWorld
-                +1 mouse click left
+                {ScriptSteps.LeaveAndPlayFirstWorld}
                 wait log "World \"Test\" opened"
                 wait log "Player data read" timeout 60s
                 wait world

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Voxaria.Desktop.Tests.Support;
 using Xunit.Abstractions;
+using static Voxaria.Desktop.Tests.Support.ScriptSteps;
 
 namespace Voxaria.Desktop.Tests;
 
@@ -19,12 +20,6 @@ public sealed partial class GiftsEndToEndTests(GiftsEndToEndTests.Runs runs, ITe
     private const string AtHub = """
         wait shown BtnDailyGifts timeout 60s
         wait hidden LoadingBar
-        """;
-
-    private static string Click(string name) => $"""
-        wait shown {name}
-        mouse move to {name}
-        +2 mouse click left
         """;
 
     public sealed class Runs : IDisposable
@@ -117,7 +112,6 @@ public sealed partial class GiftsEndToEndTests(GiftsEndToEndTests.Runs runs, ITe
             Chests?.Dispose();
         }
     }
-
 
     [SkippableFact]
     public void The_days_gift_pops_up_at_the_first_start_of_a_day_pays_once_and_not_again_that_day()

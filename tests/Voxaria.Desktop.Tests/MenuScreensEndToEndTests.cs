@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Builder;
 using Voxaria.Desktop.Tests.Support;
 using Voxaria.Server;
 using Xunit.Abstractions;
+using static Voxaria.Desktop.Tests.Support.ScriptSteps;
 
 namespace Voxaria.Desktop.Tests;
 
@@ -19,12 +20,6 @@ public sealed class MenuScreensEndToEndTests(MenuScreensEndToEndTests.Runs runs,
 {
     private const int StartCoins = 1000, BreakQuestCoins = 100;
     private const string Counters = "150,340,56,0"; // coins crafted, blocks destroyed, blocks placed, blocks unlocked
-
-    private static string Click(string name) => $"""
-        wait shown {name}
-        mouse move to {name}
-        +2 mouse click left
-        """;
 
     public sealed class Runs : IDisposable
     {

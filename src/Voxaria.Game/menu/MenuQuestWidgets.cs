@@ -24,14 +24,7 @@ public static class MenuQuestWidgets
         var level = UiObjects.Create("LevelDisplay", root, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(220f, -80f), new Vector2(380f, 110f));
         level.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.4f);
         menu.m_LevelText = Label(level.transform, "Level 1", new Vector2(0f, 24f), new Vector2(360f, 50f), 36, name: "LevelText");
-        var track = Box("LevelBar", level.transform, new Vector2(-50f, -26f), new Vector2(240f, 22f), SwitchOff);
-        track.raycastTarget = false;
-        var fill = UiObjects.CreateStretched("Fill", track.transform).gameObject.AddComponent<Image>();
-        fill.color = SwitchOn;
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
-        fill.raycastTarget = false;
-        menu.m_levelProgressImageFill = fill;
+        menu.m_levelProgressImageFill = ProgressBar("LevelBar", level.transform, new Vector2(-50f, -26f), new Vector2(240f, 22f));
         menu.m_levelProgressText = Label(level.transform, "0 / 500", new Vector2(120f, -26f), new Vector2(130f, 36f), 24, name: "LevelProgress");
     }
 }

@@ -32,6 +32,19 @@ public static class MenuWidgets
         return image;
     }
 
+    /// <summary>A progress bar that takes no clicks: a dark track and its green fill, which the caller's fill amount grows.</summary>
+    public static Image ProgressBar(string name, Transform parent, Vector2 position, Vector2 size)
+    {
+        var track = Box(name, parent, position, size, SwitchOff);
+        track.raycastTarget = false;
+        var fill = UiObjects.CreateStretched("Fill", track.transform).gameObject.AddComponent<Image>();
+        fill.color = SwitchOn;
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.raycastTarget = false;
+        return fill;
+    }
+
     /// <summary>A screen's own canvas, drawn above the canvases of lower <paramref name="sortingOrder"/>.</summary>
     public static RectTransform ScreenCanvas(string name, Transform? parent, int sortingOrder)
     {

@@ -74,14 +74,8 @@ public static class QuestsScreen
             item.questIcons.Add(icon.gameObject);
         }
         item.questDescription = Label(t, "", new Vector2(-180f, 26f), new Vector2(460f, 50f), 34, TextAnchor.MiddleLeft, "Description");
-        var track = Box("ProgressBar", t, new Vector2(-230f, -26f), new Vector2(360f, 28f), SwitchOff);
-        track.raycastTarget = false;
-        var fill = UiObjects.CreateStretched("Fill", track.transform).gameObject.AddComponent<Image>();
-        fill.color = SwitchOn;
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
+        var fill = ProgressBar("ProgressBar", t, new Vector2(-230f, -26f), new Vector2(360f, 28f));
         fill.fillAmount = 0f;
-        fill.raycastTarget = false;
         item.progressFillImage = fill;
         item.questProgress = Label(t, "0/0", new Vector2(20f, -26f), new Vector2(130f, 40f), 28, name: "Progress");
         item.RewardAmountText = Label(t, "0", new Vector2(150f, 18f), new Vector2(140f, 50f), 36, name: "Reward");

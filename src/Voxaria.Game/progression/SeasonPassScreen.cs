@@ -101,13 +101,7 @@ public static class SeasonPassScreen
             style.raycastTarget = false;
             Label(style.transform, "0", Vector2.Zero, new Vector2(70f, 50f), 30);
         }
-        var bar = Box("ProgressBar", level, new Vector2(0f, -28f), new Vector2(RowWidth, 10f), SwitchOff);
-        bar.raycastTarget = false;
-        var fill = UiObjects.CreateStretched("Fill", bar.transform).gameObject.AddComponent<Image>();
-        fill.color = SwitchOn;
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
-        fill.raycastTarget = false;
+        ProgressBar("ProgressBar", level, new Vector2(0f, -28f), new Vector2(RowWidth, 10f));
 
         var free = Side(t, "FreePanel", new Vector2(0f, 130f), new Color(0.2f, 0.3f, 0.25f));
         Gift(free, "BlockPanel", gems: false, block: true);
@@ -176,14 +170,8 @@ public static class SeasonPassScreen
         skip.m_PausedPanel = paused.gameObject;
         skip.m_PausedTimer = Label(paused.transform, "00:00:00", Vector2.Zero, new Vector2(420f, 96f), 34, name: "PausedTimer");
         paused.gameObject.SetActive(false);
-        var track = Box("Progress", holder.transform, new Vector2(170f, 0f), new Vector2(260f, 24f), SwitchOff);
-        track.raycastTarget = false;
-        var fill = UiObjects.CreateStretched("Fill", track.transform).gameObject.AddComponent<Image>();
-        fill.color = SwitchOn;
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
+        var fill = ProgressBar("Progress", holder.transform, new Vector2(170f, 0f), new Vector2(260f, 24f));
         fill.fillAmount = 0f;
-        fill.raycastTarget = false;
         skip.m_Progress = fill;
         skip.m_ProgressText = Label(holder.transform, "0/5", new Vector2(370f, 0f), new Vector2(120f, 44f), 30, name: "ProgressText");
 
