@@ -179,8 +179,9 @@ public sealed class InputScriptTests
         Assert.Null(player.Advance(2, 11.9).Failure);
         var fx = player.Advance(3, 12.1);
 
-        Assert.Equal(message, fx.Failure);
-        Assert.Equal(message, player.Failure);
+        // The failure also says what the player was doing then.
+        Assert.Equal(message + " The player stands still.", fx.Failure);
+        Assert.Equal(fx.Failure, player.Failure);
         Assert.False(fx.Quit);
         Assert.True(player.Finished);
         Assert.False(player.Advance(4, 13).Quit);
@@ -233,5 +234,6 @@ public sealed class InputScriptTests
         bool IScriptProbe.Shown(string name) => Shown.Contains(name);
         bool IScriptProbe.WorldLoaded(out string missing) { missing = Missing; return WorldLoaded; }
         bool IScriptProbe.Grounded(out string missing) { missing = "the player is in the air"; return OnGround; }
+        string IScriptProbe.Situation() => "The player stands still.";
     }
 }

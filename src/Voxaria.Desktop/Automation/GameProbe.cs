@@ -31,6 +31,19 @@ public sealed class GameProbe(Func<(int width, int height)> windowSize) : IScrip
         return false;
     }
 
+    public string Situation()
+    {
+        if (!WorldState.PlayerBody(out var player, out string missing)) return $"Then {missing}.";
+        var at = player.transform.position;
+        string aim = "nothing in reach";
+        if (Camera.main is { } cam && Engine.EngineInstance is { } engine
+            && engine.VoxelRaycast(cam.transform.position, cam.transform.forward, 5f, false) is { } hit)
+            aim = $"block {hit.GetVoxel().data} at {hit.index} of chunk {hit.chunk.ChunkIndex}";
+        string grounded = player.characterController!.isGrounded ? "on the ground" : "in the air";
+        return $"Then the player stood at {Format(at)} {grounded}, aiming at {aim}, holding block {Inventory.HeldBlock} "
+            + $"(count {player.GetCurrentBlockCount()}, swing {player.CurrentBlockEvent}), with {PanelStack.Count} panel(s) open.";
+    }
+
     private static string Format(Vector3 p) => $"({p.X:0.#}, {p.Y:0.#}, {p.Z:0.#})";
 
     /// <summary>The checks behind <c>wait world</c>, each naming what is missing.</summary>

@@ -14,6 +14,8 @@ public interface IScriptProbe
     bool WorldLoaded(out string missing);
     /// <summary>The player stands on the ground; otherwise <paramref name="missing"/> says why not.</summary>
     bool Grounded(out string missing);
+    /// <summary>What the player is doing (where they stand, what they aim at and hold), told when a wait times out.</summary>
+    string Situation();
 }
 
 /// <summary>
@@ -83,7 +85,7 @@ public sealed class ScriptPlayer
                 double waited = seconds - m_WaitingSince.Value;
                 if (waited > e.Timeout)
                 {
-                    Failure = $"Script line {e.Line}: waited {e.Timeout:0.#} s for {Describe(e)}; {missing}.";
+                    Failure = $"Script line {e.Line}: waited {e.Timeout:0.#} s for {Describe(e)}; {missing}. {m_Probe.Situation()}";
                     fx.Failure = Failure;
                 }
                 break;
@@ -182,5 +184,6 @@ public sealed class ScriptPlayer
         public bool Shown(string name) => Centre(name) is not null;
         public bool WorldLoaded(out string missing) { missing = "no game is running"; return false; }
         public bool Grounded(out string missing) { missing = "no game is running"; return false; }
+        public string Situation() => "No game is running.";
     }
 }

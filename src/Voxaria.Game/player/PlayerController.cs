@@ -123,8 +123,13 @@ public sealed partial class PlayerController : Component, IJumpOverBody
         LoadPlayerData();
         yield return new WaitForSeconds(loadAfterDataSeconds);
         // Held in the air until the ground under it has its collider (or the wait runs out).
-        for (float waited = 0f; waited < loadGroundMaxSeconds && !GroundBelow(); waited += Time.deltaTime)
+        float groundY = 0f;
+        for (float waited = 0f; waited < loadGroundMaxSeconds && !GroundBelow(out groundY); waited += Time.deltaTime)
             yield return null;
+        // A new world's player arrives standing on the ground under the spawn rather than dropping
+        // through the sky onto it.
+        if (Global.loadType == LoadType.New && GroundBelow(out groundY))
+            transform.position = transform.position with { Y = groundY + ArrivalClearance };
         BodyHeldForLoading = false;
         SetBodyEnabled(!(UI_Controller.m_Instance is { IsPanelOpen: true }));
         yield return new WaitForSeconds(GameRandom.Range(loadMinSeconds, loadMaxSeconds));
@@ -135,12 +140,18 @@ public sealed partial class PlayerController : Component, IJumpOverBody
     }
 
     /// <summary>A solid collider lies somewhere below the player's feet, within the world's height.</summary>
-    private bool GroundBelow()
+    private bool GroundBelow(out float groundY)
     {
         var from = transform.position + new Vector3(0f, 0.5f, 0f);
         float depth = from.Y - Engine.lowLimit + 1f;
-        return depth > 0f && Physics.Raycast(from, -Vector3.UnitY, out _, depth, ~(1 << Engine.RayOnlyLayer));
+        groundY = 0f;
+        if (!(depth > 0f) || !Physics.Raycast(from, -Vector3.UnitY, out var hit, depth, ~(1 << Engine.RayOnlyLayer))) return false;
+        groundY = hit.point.Y;
+        return true;
     }
+
+    /// <summary>How far above the ground a new world's player is put down, so the body starts clear of it.</summary>
+    private const float ArrivalClearance = 0.05f;
 
     private void SetBodyEnabled(bool enable)
     {
