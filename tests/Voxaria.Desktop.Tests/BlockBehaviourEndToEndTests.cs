@@ -1,5 +1,6 @@
 using Voxaria.Desktop.Tests.Support;
 using Xunit.Abstractions;
+using static Voxaria.Desktop.Tests.Support.ScriptSteps;
 
 namespace Voxaria.Desktop.Tests;
 
@@ -15,7 +16,11 @@ public sealed class BlockBehaviourEndToEndTests(BlockBehaviourEndToEndTests.Runs
 {
     private const ushort ClosedDoor = 128, OpenDoor = 129, DynamiteBlock = 154, WaterSource = 170, WhiteBanner = 155;
     private const ushort FirstWater = 170, LastWater = 193, Dirt = 16, Grass = 25, Stone = 1;
-    private const int FlatGroundTop = 7;
+    private const int FlatGroundTop = SavedWorld.FlatGroundTop;
+
+    // Doors and dynamite go on stored flat land (no random plant in the way of the aim); the player
+    // stands in the middle of cell (4, 8, 4) facing +z, and the block goes on cell (4, 8, 6).
+    private static readonly (float, float, float) FlatStand = (4f, 8f, 4f);
 
     // The slope's world: a hill of dirt under grass, level (top y 14) for z up to 3, then one level
     // lower per cell ahead down to the flat ground (top y 7) from z 10. The player stands on top at
@@ -31,14 +36,8 @@ public sealed class BlockBehaviourEndToEndTests(BlockBehaviourEndToEndTests.Runs
         => y < FlatGroundTop ? Dirt : y == FlatGroundTop ? Grass : z == 8 && x is >= 1 and <= 8 && y <= 11 ? Stone : (ushort)0;
     private const string BannerText = "Hi from Xvfb";
 
-    private const string Arrive = """
-        wait world
-        wait grounded
-        """;
-
-    // With the cursor locked, pointer motion turns the view (a few frames apart; locking the cursor
-    // put the pointer at the centre). The spawn is on a cell corner: a little to the right, so the aim
-    // never runs along a cell border.
+    // Down the slope (a few frames apart; locking the cursor put the pointer at the centre), a little
+    // to the right so the aim never runs along a cell border.
     private const string LookDown = """
         +1s mouse move 640 360
         +3 mouse move 700 560
@@ -86,29 +85,31 @@ public sealed class BlockBehaviourEndToEndTests(BlockBehaviourEndToEndTests.Runs
             if (VirtualDisplay.FindXvfb() is null) return;
 
             Door = Owning(ClosedDoor);
+            SavedWorld.WriteFlatWorld(Door.DataDir, "Door", SavedWorld.FlatGround, FlatStand, 0f);
             OpenedShot = Door.PathFor("opened.png");
             Door.StartScript($"""
                 {Arrive}
                 {Pick(3, ClosedDoor)}
-                {LookDown}
+                {LookAhead}
                 {PlaceOne}
                 +0.3s key tap E
                 +0.5s screenshot {OpenedShot}
                 quit
-                """, "--world", "Door", "--flat");
+                """, "--world", "Door");
 
             Blast = Owning(DynamiteBlock);
+            SavedWorld.WriteFlatWorld(Blast.DataDir, "Blast", SavedWorld.FlatGround, FlatStand, 0f);
             HoleShot = Blast.PathFor("hole.png");
             Blast.StartScript($"""
                 {Arrive}
                 {Pick(4, DynamiteBlock)}
-                {LookDown}
+                {LookAhead}
                 {PlaceOne}
                 +0.3s key tap E
                 wait log "Dynamite blew up" timeout 10s
                 +1s screenshot {HoleShot}
                 quit
-                """, "--world", "Blast", "--flat");
+                """, "--world", "Blast");
 
             Pour = Owning(WaterSource);
             SavedWorld.WriteFlatWorld(Pour.DataDir, "Slope", SlopeWorldBlock, (8f, 16f, 2f), 0f);

@@ -1,5 +1,6 @@
 using Voxaria.Desktop.Tests.Support;
 using Xunit.Abstractions;
+using static Voxaria.Desktop.Tests.Support.ScriptSteps;
 
 namespace Voxaria.Desktop.Tests;
 
@@ -24,11 +25,10 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
 
     internal const int Width = 1280, Height = 720;
 
-    // Once the player stands in the loaded world.
-    internal const string Arrive = """
-        wait world
-        wait grounded
-        """;
+    // Stored flat land without random plants, where the planks are placed: the player stands in the
+    // middle of cell (4, 8, 4) and looks ahead (a plant in the aim would take the block, or one at
+    // the feet refuse it, as too near).
+    private const string FieldWorld = "Field";
 
     // Look down at the ground: with the cursor locked, pointer motion turns the view (a few frames
     // apart, as the first frames after the cursor is locked again carry no motion).
@@ -39,9 +39,9 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
         +3 mouse move 640 900
         """;
 
-    // Pick the planks from the second tab (choosing closes the menu), look down and hold the left
-    // button until the ring has filled and the block is placed.
-    private static string PickPlanksAndPlace(string shot) => $"""
+    // Pick the planks from the second tab (choosing closes the menu), look at the ground and hold the
+    // left button until the ring has filled and the block is placed.
+    private static string PickPlanksAndPlace(string shot, string look) => $"""
         key tap I
         wait shown Btn_Tab_1
         mouse move to Btn_Tab_1
@@ -50,7 +50,7 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
         mouse move to {PlanksButton}
         +1 mouse click left
         wait hidden {PlanksButton}
-        {LookDown}
+        {look}
         +3 mouse down left
         wait shown AddBlockFiller
         wait hidden AddBlockFiller
@@ -78,13 +78,13 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
                 """, "--world", SeaWorld, "--time-of-day", "0.34"); // morning: the sun to one side, a pale sky (the clock runs while the world loads)
 
             Placing = new GameRun();
-            Placing.SeedNewWorld(SeaWorld, SeaSeed);
+            SavedWorld.WriteFlatWorld(Placing.DataDir, FieldWorld, SavedWorld.FlatGround, (4f, 8f, 4f), 0f);
             HeldShot = Placing.PathFor("held.png");
             Placing.StartScript($"""
                 {Arrive}
-                {PickPlanksAndPlace(HeldShot)}
+                {PickPlanksAndPlace(HeldShot, LookAhead)}
                 +1 quit
-                """, "--world", SeaWorld);
+                """, "--world", FieldWorld);
 
             // Menu → Play (no worlds yet: the create panel) → name "Test", flat land → Create → place
             // planks → Escape → leave for the menu → Play → pick "Test" → Play → the game again (the
@@ -105,7 +105,7 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
                 +2 mouse move to BtnCreateWorld
                 +1 mouse click left
                 {Arrive}
-                {PickPlanksAndPlace(PlacedShot)}
+                {PickPlanksAndPlace(PlacedShot, LookDown)}
                 +3 mouse move 900 900
                 key down W
                 +1s key up W
@@ -156,7 +156,7 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
         var run = GameRun.Ready(runs.Placing);
         run.Finish(output);
 
-        Assert.True(SavedWorld.CountVoxels(SavedWorld.Folder(run.DataDir, SeaWorld), Planks) > 0,
+        Assert.True(SavedWorld.CountVoxels(SavedWorld.Folder(run.DataDir, FieldWorld), Planks) > 0,
             "no planks in the saved world: the pick or the long press did not land");
         AssertHudShopButton(PngImage.Decode(File.ReadAllBytes(runs.HeldShot)));
     }

@@ -32,6 +32,8 @@ public sealed partial class PlayerController
     /// <summary>Puts the body where "PlayerData.pix" says; without the file (or with a short one) it stays where the scene put it.</summary>
     /// <summary>"PlayerData.pix" has been read (or found missing); from then on saves write it.</summary>
     public bool m_PlayerDataRead;
+    /// <summary>A stored place was put on the body (or a loading hook placed it); otherwise it waits at the spawn.</summary>
+    private bool m_StoredPlaceApplied;
 
     public void LoadPlayerData()
     {
@@ -39,6 +41,7 @@ public sealed partial class PlayerController
         if (LoadPlayerDataHook is { } hook)
         {
             hook(this);
+            m_StoredPlaceApplied = true;
             return;
         }
         string path = Engine.WorldPath + PlayerDataFile.FileName;
@@ -47,6 +50,7 @@ public sealed partial class PlayerController
         if (PlayerDataFile.Parse(text) is not var (position, rotation)) return;
         Log.Info("Player data read: " + PlayerDataFile.Describe(text));
         transform.position = position;
+        m_StoredPlaceApplied = true;
         transform.localEulerAngles = rotation;
         currentThirdPersonRotation = transform.eulerAngles;
     }

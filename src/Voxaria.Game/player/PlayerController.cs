@@ -70,6 +70,8 @@ public sealed partial class PlayerController : Component, IJumpOverBody
     public float loadSettleSeconds = 0.5f, loadAfterDataSeconds = 2f, loadMinSeconds = 2f, loadMaxSeconds = 3f;
     /// <summary>How long the loading waits at most for a collider under the player.</summary>
     public float loadGroundMaxSeconds = 20f;
+    /// <summary>Without a stored place the body is put on the ground found under it before it is let go (the game's scene sets this; a body placed anywhere else stays where it was put).</summary>
+    public bool arriveOnGround;
 
     /// <summary>Reads the player's saved position (installed by the player data store).</summary>
     public static Action<PlayerController>? LoadPlayerDataHook { get; set; }
@@ -123,12 +125,11 @@ public sealed partial class PlayerController : Component, IJumpOverBody
         LoadPlayerData();
         yield return new WaitForSeconds(loadAfterDataSeconds);
         // Held in the air until the ground under it has its collider (or the wait runs out).
-        float groundY = 0f;
-        for (float waited = 0f; waited < loadGroundMaxSeconds && !GroundBelow(out groundY); waited += Time.deltaTime)
+        for (float waited = 0f; waited < loadGroundMaxSeconds && !GroundBelow(out _); waited += Time.deltaTime)
             yield return null;
-        // A new world's player arrives standing on the ground under the spawn rather than dropping
-        // through the sky onto it.
-        if (Global.loadType == LoadType.New && GroundBelow(out groundY))
+        // A player with no stored place (a new world) arrives standing on the ground under the spawn
+        // rather than dropping through the sky onto it.
+        if (arriveOnGround && !m_StoredPlaceApplied && GroundBelow(out float groundY))
             transform.position = transform.position with { Y = groundY + ArrivalClearance };
         BodyHeldForLoading = false;
         SetBodyEnabled(!(UI_Controller.m_Instance is { IsPanelOpen: true }));

@@ -9,6 +9,13 @@ public static class SavedWorld
     public static string[] RegionFiles(string worldFolder)
         => Directory.Exists(worldFolder) ? Directory.GetFiles(worldFolder, "*" + ChunkDataFiles.RegionFileSuffix) : [];
 
+    /// <summary>The top of flat land: dirt below, grass at this y, air above.</summary>
+    public const int FlatGroundTop = 7;
+
+    /// <summary>Flat land as the generator lays it, without its random plants.</summary>
+    public static ushort FlatGround(int x, int y, int z)
+        => y < FlatGroundTop ? TerrainGenerator.Dirt : y == FlatGroundTop ? TerrainGenerator.Grass : (ushort)0;
+
     /// <summary>
     /// Writes a flat world that has been played before: its chunk (0, 0, 0) holds the blocks of
     /// <paramref name="block"/> (world cells x, y, z from 0 to 15, so no random plant grows there), the

@@ -136,14 +136,17 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_player_is_held_until_the_ground_under_the_spawn_has_its_collider()
+    public void The_player_is_held_until_the_ground_under_the_spawn_has_its_collider_and_let_go_standing_on_it()
     {
         var player = Global.playerController!;
         var body = player.characterController!;
         Assert.True(m_Host.StepUntil(() => body.enabled, 60 * 30), "the body was never enabled");
         var feet = player.transform.position;
-        Assert.True(Physics.Raycast(feet, -Vector3.UnitY, out _, GameScene.HighLimit - GameScene.LowLimit),
-            "the body was let go with no ground under it at " + feet);
+        var ground = Physics.RaycastAll(feet + Vector3.UnitY, -Vector3.UnitY, GameScene.HighLimit - GameScene.LowLimit)
+            .Where(h => h.collider.GetComponent<Chunk>() is not null).OrderBy(h => h.distance).ToList();
+        Assert.True(ground.Count > 0, "the body was let go with no ground under it at " + feet);
+        // A new world has no stored place: the player is not dropped from the spawn height.
+        Assert.InRange(feet.Y - ground[0].point.Y, 0f, 0.2f);
     }
 
     /// <summary>Opens one of the panels that cover the game.</summary>

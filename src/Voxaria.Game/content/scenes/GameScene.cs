@@ -86,6 +86,7 @@ public static class GameScene
         {
             p.ps_DeleteBlock = BreakEffectTemplate;
             p.audioSrc_AddBlock = PlacementSoundTemplate;
+            p.arriveOnGround = true;
         });
         player.gameObject.AddComponent<LandSpawn>();
         GameSounds.Install(player, hud, ShopController.m_Instance);
