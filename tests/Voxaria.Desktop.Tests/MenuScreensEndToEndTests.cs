@@ -121,7 +121,7 @@ public sealed class MenuScreensEndToEndTests(MenuScreensEndToEndTests.Runs runs,
     private PngImage Picture(string name) => PngImage.Decode(File.ReadAllBytes(runs.Shot(name)));
 
     // A point of the 1920×1080 reference canvas (origin bottom-left) in the 1280×720 window (origin top-left).
-    private static (int x, int y) At(float canvasX, float canvasY) => ((int)(canvasX * 2f / 3f), (int)((1080f - canvasY) * 2f / 3f));
+    private static (int x, int y) At(float canvasX, float canvasY) => RealInput.CanvasPoint(canvasX, canvasY);
 
     private static int Max((byte r, byte g, byte b) p) => Math.Max(p.r, Math.Max(p.g, p.b));
 

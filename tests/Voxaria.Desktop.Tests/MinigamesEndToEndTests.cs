@@ -3,7 +3,10 @@ using Xunit.Abstractions;
 
 namespace Voxaria.Desktop.Tests;
 
-/// <summary>The four minigames of the hub played through their videos in the menu, under Xvfb.</summary>
+/// <summary>
+/// The four minigames of the hub played through their videos in the menu, under Xvfb: two players
+/// side by side, each playing two of them one after the other.
+/// </summary>
 [Collection(nameof(MinigamesEndToEndTests))]
 public sealed class MinigamesEndToEndTests(ITestOutputHelper output)
 {
@@ -39,16 +42,32 @@ public sealed class MinigamesEndToEndTests(ITestOutputHelper output)
     [SkippableFact]
     public void Each_minigame_opens_from_the_hub_plays_through_its_video_pays_and_then_cools_down()
     {
-        using var run = new GameRun();
-        string hub = run.PathFor("hub.png");
-        string script = "wait shown Btn_Minigames timeout 60s\nmouse move to Btn_Minigames\n+2 mouse click left\nwait shown Btn_Minigame_SlotMachine\n"
-                        + string.Concat(Games.Select(g => Play(g.type, g.extra, run.PathFor(g.type + ".png"))))
-                        + $"+0.5s screenshot {hub}\nquit\n";
-        run.RunScript(output, script, "--ad-seconds", "1");
+        var players = Games.Chunk(2).Select(games =>
+        {
+            var run = new GameRun();
+            string script = "wait shown Btn_Minigames timeout 60s\nmouse move to Btn_Minigames\n+2 mouse click left\nwait shown Btn_Minigame_SlotMachine\n"
+                            + string.Concat(games.Select(g => Play(g.type, g.extra, run.PathFor(g.type + ".png"))))
+                            + $"+0.5s screenshot {run.PathFor("hub.png")}\nquit\n";
+            run.StartScript(script, "--ad-seconds", "1");
+            return (run, games);
+        }).ToList();
+        try
+        {
+            foreach (var (run, games) in players) CheckPlayed(run, games);
+        }
+        finally
+        {
+            foreach (var (run, _) in players) run.Dispose();
+        }
+    }
 
+    // Each game paid coins once and started its cooldown; the lucky wheel was not played.
+    private void CheckPlayed(GameRun run, (string type, string name, string extra)[] games)
+    {
+        run.Finish(output);
         string log = run.LogText;
         int paid = 0;
-        foreach (var (type, name, _) in Games)
+        foreach (var (type, name, _) in games)
         {
             var line = log.Split('\n').Single(l => l.Contains(name + " paid ", StringComparison.Ordinal));
             int coins = int.Parse(line[(line.IndexOf(" paid ", StringComparison.Ordinal) + 6)..].Split(' ')[0]);
@@ -57,7 +76,7 @@ public sealed class MinigamesEndToEndTests(ITestOutputHelper output)
             Assert.True(File.Exists(run.PathFor(type + ".png")));
         }
         var (total, lastRuns) = run.ReadPrefs(p => (p.GetInt("Coins", -1),
-            Games.Select(g => p.GetLong("LastRun_" + g.type, 0)).ToArray()));
+            games.Select(g => p.GetLong("LastRun_" + g.type, 0)).ToArray()));
         Assert.Equal(250 + paid, total);
         Assert.All(lastRuns, t => Assert.True(t > 1_700_000_000, "a cooldown started at " + t));
         Assert.Equal(0, run.ReadPrefs(p => p.GetLong("LastRun_LuckyWheel", 0)));

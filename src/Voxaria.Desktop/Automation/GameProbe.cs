@@ -33,13 +33,14 @@ public sealed class GameProbe(Func<(int width, int height)> windowSize) : IScrip
 
     public string Situation()
     {
-        if (!WorldState.PlayerBody(out var player, out string missing)) return $"Then {missing}.";
+        if (!Engine.Initialized || Global.playerController is not { } player || !player || player.characterController is not { } body)
+            return "Then no world was open.";
         var at = player.transform.position;
         string aim = "nothing in reach";
         if (Camera.main is { } cam && Engine.EngineInstance is { } engine
             && engine.VoxelRaycast(cam.transform.position, cam.transform.forward, 5f, false) is { } hit)
             aim = $"block {hit.GetVoxel().data} at {hit.index} of chunk {hit.chunk.ChunkIndex}";
-        string grounded = player.characterController!.isGrounded ? "on the ground" : "in the air";
+        string grounded = !body.enabled ? "with the body held" : body.isGrounded ? "on the ground" : "in the air";
         return $"Then the player stood at {Format(at)} {grounded}, aiming at {aim}, holding block {Inventory.HeldBlock} "
             + $"(count {player.GetCurrentBlockCount()}, swing {player.CurrentBlockEvent}), with {PanelStack.Count} panel(s) open.";
     }

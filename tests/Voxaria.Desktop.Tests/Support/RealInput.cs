@@ -17,6 +17,17 @@ public sealed class RealInput(string display)
 
     public static bool Available => File.Exists("/usr/bin/xdotool") || File.Exists("/usr/local/bin/xdotool");
 
+    /// <summary>Skips the check where the virtual display or xdotool is missing (and fails it on CI, which has them installed).</summary>
+    public static void Require()
+    {
+        VirtualDisplay.RequireXvfb();
+        if (!Available && Environment.GetEnvironmentVariable("CI") == "true") Assert.Fail(InstallHint);
+        Skip.IfNot(Available, InstallHint);
+    }
+
+    /// <summary>A point of the 1920×1080 reference canvas (origin bottom-left) in the 1280×720 window (origin top-left).</summary>
+    public static (int x, int y) CanvasPoint(float canvasX, float canvasY) => ((int)(canvasX * 2f / 3f), (int)((1080f - canvasY) * 2f / 3f));
+
     /// <summary>How long a click holds its button down, and how long a move rests before a click.</summary>
     public const int ButtonHoldMs = 300;
 

@@ -103,8 +103,10 @@ public sealed class VirtualDisplay : IDisposable
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int SendSignal(int pid, int signal);
 
+    // Many games draw side by side in software; each one's rasteriser keeps to two threads instead
+    // of one per core, so they share the machine instead of fighting over it.
     public Dictionary<string, string?> ProcessEnvironment()
-        => new() { ["DISPLAY"] = Display, ["WAYLAND_DISPLAY"] = null, ["HOME"] = Home, ["XDG_DATA_HOME"] = null };
+        => new() { ["DISPLAY"] = Display, ["WAYLAND_DISPLAY"] = null, ["HOME"] = Home, ["XDG_DATA_HOME"] = null, ["LP_NUM_THREADS"] = "2" };
 
     public void Dispose()
     {
