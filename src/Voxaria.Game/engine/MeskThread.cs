@@ -20,7 +20,7 @@ public delegate void WorkCompleteHandler(MeskThread worker);
 /// settings copied at creation. Chunks wider than <see cref="MaxRowSide"/> take a plain path: every
 /// voxel looked at in turn, its own collision sides, no merged faces.
 /// </summary>
-public sealed class MeskThread
+public sealed class MeskThread : IThreadPoolWorkItem
 {
     public readonly Chunk? m_Chunk;
     public readonly int SideLength;
@@ -234,13 +234,13 @@ public sealed class MeskThread
         }
     }
 
-    /// <summary>Queues <see cref="DoWork"/> on the thread pool.</summary>
+    /// <summary>Queues <see cref="DoWork"/> on the thread pool (through <see cref="MeshJobQueue"/>).</summary>
     public void Start()
     {
         lock (this)
         {
             if (Dispatcher is { } dispatch) dispatch(this);
-            else ThreadPool.UnsafeQueueUserWorkItem(static s => ((MeskThread)s!).DoWork(), this);
+            else MeshJobQueue.Queue(this);
         }
     }
 
@@ -250,6 +250,8 @@ public sealed class MeskThread
         if (m_Voxels is { } snap) ArrayPool<uint>.Shared.Return(snap);
         m_Voxels = null;
     }
+
+    void IThreadPoolWorkItem.Execute() => DoWork();
 
     public void DoWork()
     {

@@ -35,6 +35,9 @@ public sealed class ProcessStateTests
         // Grow-only query scratch arrays, cleared after every use.
         ("Voxaria.Platform.CharacterController", "s_Candidates"),
         ("Voxaria.Platform.TriggerTracker", "s_Candidates"),
+        // The count of mesh runners at work goes back to zero by itself once the jobs are done;
+        // setting it under a running job would let more run than the limit.
+        ("Voxaria.MeshJobQueue", "s_Running"),
         // Counters that only have to keep growing: collider ids stay unique, canvas stamps only order.
         ("Voxaria.Platform.Collider", "s_NextId"),
         ("Voxaria.Platform.Collider2D", "s_NextId"),
