@@ -144,7 +144,9 @@ public sealed class MeshBench : IBenchSuite
         const int applies = 200;
         double applyTicks = 0;
         for (int i = 0; i < applies; i++) applyTicks += Apply(creator, mesh, centre);
-        figures.Add("mesh.apply_main_thread", applyTicks * msPerTick / applies, "ms");
+        double applyMs = applyTicks * msPerTick / applies;
+        figures.Add("mesh.apply_main_thread", applyMs, "ms");
+        figures.Add("mesh.main_thread_per_rebuild", Median(snapshotTimes) / 1000 + applyMs, "ms, snapshot and apply (target <= 0.05)");
         Engine.GenerateColliders = false;
         applyTicks = 0;
         for (int i = 0; i < applies; i++) applyTicks += Apply(creator, mesh, centre);
@@ -162,6 +164,7 @@ public sealed class MeshBench : IBenchSuite
                 var job = NewJob(centre);
                 job.DoWork();
                 var data = job.TakeBuffers()!;
+                data.Render.SettleParts();
                 creator.UpdateMesh(mesh, data);
                 Varn.Return(data);
             }
@@ -224,6 +227,7 @@ public sealed class MeshBench : IBenchSuite
         var job = NewJob(chunk);
         job.DoWork();
         var data = job.TakeBuffers()!;
+        data.Render.SettleParts(); // on the worker, as the job's completion does
         long t0 = Stopwatch.GetTimestamp();
         creator.UpdateMesh(mesh, data);
         long ticks = Stopwatch.GetTimestamp() - t0;

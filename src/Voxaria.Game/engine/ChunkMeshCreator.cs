@@ -80,6 +80,9 @@ public sealed class ChunkMeshCreator : Component, IChunkMeshBuilder
     /// <summary>The job's completion (worker thread): publishes its buffers unless a newer result is already in.</summary>
     public void OnWorkerCompleted(MeskThread worker)
     {
+        // The render parts get their kept arrays here, off the main thread, which then only hands them on.
+        var buffers = worker.TakeBuffers();
+        buffers?.Render.SettleParts();
         Varn? discard;
         lock (m_Lock)
         {
@@ -87,12 +90,12 @@ public sealed class ChunkMeshCreator : Component, IChunkMeshBuilder
             if (worker.Generation > m_PublishedGeneration)
             {
                 discard = m_UpdateChunks;
-                m_UpdateChunks = worker.TakeBuffers();
+                m_UpdateChunks = buffers;
                 m_PublishedGeneration = worker.Generation;
             }
             else
             {
-                discard = worker.TakeBuffers();
+                discard = buffers;
             }
         }
         Varn.Return(discard);

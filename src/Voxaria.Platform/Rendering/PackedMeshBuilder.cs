@@ -56,6 +56,15 @@ public sealed class PackedMeshBuilder
         return part;
     }
 
+    /// <summary>
+    /// Moves every part into arrays of exactly its size (<see cref="PackedMeshPart.Settle"/>) on the
+    /// thread that built them, so the mesh that takes the parts has nothing left to copy.
+    /// </summary>
+    public void SettleParts()
+    {
+        foreach (var p in m_Parts) p.Settle();
+    }
+
     /// <summary>Hands the parts over (to a mesh); the builder is left empty and owns nothing.</summary>
     public List<PackedMeshPart> TakeParts()
     {

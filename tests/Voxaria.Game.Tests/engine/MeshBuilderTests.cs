@@ -503,6 +503,8 @@ public sealed class MeshBuilderTests : IDisposable
 
         // The shared array pool may drop its arrays under memory pressure, so one rebuild can allocate a buffer
         // again; allocating per voxel would show in every rebuild, so the least of a few is what counts.
+        // What the job keeps for the mesh (its vertex and index arrays of exact size, made on the
+        // worker so the main thread copies nothing) is its result, not waste, and is not counted.
         long allocated = long.MaxValue;
         int faces = 0;
         for (int round = 0; round < 3; round++)
@@ -510,8 +512,10 @@ public sealed class MeshBuilderTests : IDisposable
             Creator(chunk).RebuildMesh();
             long before = GC.GetAllocatedBytesForCurrentThread();
             m_Jobs[^1].DoWork();
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-            faces = Creator(chunk).m_UpdateChunks!.FaceCount;
+            var published = Creator(chunk).m_UpdateChunks!;
+            long kept = published.Render.Parts.Sum(p => p.Vertices.Length + 2L * p.Indices.Length + 2 * 32);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before - kept);
+            faces = published.FaceCount;
             m_World.Host.Step();
         }
 
