@@ -9,6 +9,8 @@ public sealed record DesktopOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
+    /// <summary>Draw at most this many frames a second (below the game's own rate, to spare the machine).</summary>
+    public int? MaxFps { get; init; }
     /// <summary>Run this many frames, then exit (automation).</summary>
     public int? Frames { get; init; }
     /// <summary>Save the last frame here before exiting (needs <see cref="Frames"/>).</summary>
@@ -67,6 +69,7 @@ public static class CommandLine
           --width N            window width in pixels (320..7680, default 1280)
           --height N           window height in pixels (240..4320, default 720)
           --fullscreen         start full screen
+          --max-fps N          draw at most N frames a second (10..1000), to spare a slow or busy machine
           --frames N           run N frames, then exit
           --screenshot PATH    with --frames: save the last frame as a PNG; with --bench-game: its fixed view
           --script FILE        play the input events and waits in FILE (exit code 3 when a wait runs out)
@@ -145,6 +148,10 @@ public static class CommandLine
                 case "--frames":
                     if (!TakeInt(1, 10_000_000, out n, ref error)) return false;
                     options = options with { Frames = n };
+                    break;
+                case "--max-fps":
+                    if (!TakeInt(10, 1000, out n, ref error)) return false;
+                    options = options with { MaxFps = n };
                     break;
                 case "--screenshot":
                     if (!TakeValue(out path)) { error = "--screenshot needs a file path"; return false; }

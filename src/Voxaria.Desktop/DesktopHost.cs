@@ -132,6 +132,7 @@ public sealed class DesktopHost : IDisposable
             ApplyWindowState(pause);
 
             int wantFps = m_Options.Frames is not null ? 0 : Application.targetFrameRate > 0 ? Application.targetFrameRate : Screen.refreshRate;
+            if (m_Options.MaxFps is int cap && (wantFps == 0 || wantFps > cap)) wantFps = cap;
             if (wantFps != appliedFps) Raylib.SetTargetFPS(appliedFps = wantFps);
 
             bool lastFrame = m_Options.Frames == frame;

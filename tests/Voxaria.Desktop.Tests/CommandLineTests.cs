@@ -20,6 +20,8 @@ public sealed class CommandLineTests
         Assert.Equal(("/tmp/v d", "s.txt", true), (o.DataDir, o.Script, o.BenchRender));
         Assert.True(CommandLine.TryParse(["--demo"], out o, out _));
         Assert.True(o.Demo);
+        Assert.True(CommandLine.TryParse(["--max-fps", "30"], out o, out _));
+        Assert.Equal(30, o.MaxFps);
     }
 
     [Theory]
@@ -40,6 +42,7 @@ public sealed class CommandLineTests
     [InlineData("--width 10", "from 320 to 7680")]
     [InlineData("--height tall", "not 'tall'")]
     [InlineData("--frames 0", "--frames must be")]
+    [InlineData("--max-fps 5", "--max-fps must be a whole number from 10 to 1000")]
     [InlineData("--frames 5 --data-dir", "--data-dir needs a folder")]
     [InlineData("--screenshot a.png", "needs --frames")]
     [InlineData("--fullscreen=yes", "takes no value")]

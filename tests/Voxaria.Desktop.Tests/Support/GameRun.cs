@@ -65,8 +65,9 @@ public sealed class GameRun : IDisposable
         if (m_Running is not null) throw new InvalidOperationException("this run has started already");
         var env = m_Display.ProcessEnvironment();
         // The day's gift would cover every fresh world; only a run that asks for it sees it pop up.
-        string[] all = args.Contains(WithGiftPopup) ? [.. args.Where(a => a != WithGiftPopup), "--data-dir", DataDir]
-            : [.. args, "--no-gift-popup", "--data-dir", DataDir];
+        // Thirty frames a second are plenty for every check and leave the machine to the other games.
+        string[] all = args.Contains(WithGiftPopup) ? [.. args.Where(a => a != WithGiftPopup), "--data-dir", DataDir, "--max-fps", "30"]
+            : [.. args, "--no-gift-popup", "--data-dir", DataDir, "--max-fps", "30"];
         m_Running = Task.Run(() => GameProcess.Run(all, env, TimeSpan.FromMinutes(3)));
         return this;
     }
