@@ -5,8 +5,8 @@ namespace Voxaria.Desktop.Tests;
 
 /// <summary>
 /// The pause menu, its options and key bindings, the hotbar keys, the wheel, the middle button and
-/// F3 as a desktop player uses them, under Xvfb with the real pointer and keyboard (xdotool). As in
-/// <see cref="PlayerControlsEndToEndTests"/>, the game's script only watches and takes screenshots.
+/// F3 as a desktop player uses them, under Xvfb with the real pointer and keyboard (xdotool,
+/// <see cref="RealInputRun"/>).
 /// </summary>
 [Collection(nameof(PauseMenuControlsEndToEndTests))]
 public sealed class PauseMenuControlsEndToEndTests(ITestOutputHelper output)
@@ -22,14 +22,11 @@ public sealed class PauseMenuControlsEndToEndTests(ITestOutputHelper output)
     [SkippableFact]
     public void Pause_menu_options_key_binding_hotbar_pick_block_and_F3_work_with_the_real_mouse_and_keys()
     {
-        RealInput.Require();
-        using var run = new GameRun();
-        SavedWorld.WriteFlatWorld(run.DataDir, World, SavedWorld.FlatGround, (4f, 8f, 4f), 0f);
-        string Shot(string name) => run.PathFor(name + ".png");
-        run.StartScript($"""
-            wait world timeout 120s
-            wait grounded
-            +20 screenshot {Shot("ready")}
+        using var game = new RealInputRun(World);
+        var (run, input) = (game.Run, game.Input);
+        string Shot(string name) => game.Shot(name);
+        void After(string shot) => game.After(shot);
+        game.Start($"""
             +1s screenshot {Shot("narrow")}
             wait shown BtnResume
             +5 screenshot {Shot("pause")}
@@ -49,10 +46,7 @@ public sealed class PauseMenuControlsEndToEndTests(ITestOutputHelper output)
             +4s screenshot {Shot("picked")}
             wait shown DebugInfo
             +20 screenshot {Shot("f3")}
-            +1 quit
-            """, "--world", World, "--width", "1280", "--height", "720");
-        var input = new RealInput(run.Display);
-        void After(string shot) => RealInput.WaitForFile(Shot(shot), run);
+            """);
 
         // Look up and to the right over the land and the sky (the cursor is locked: motion turns the view).
         After("ready");

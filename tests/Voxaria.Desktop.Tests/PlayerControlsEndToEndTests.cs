@@ -5,9 +5,8 @@ namespace Voxaria.Desktop.Tests;
 
 /// <summary>
 /// The block menu and the world under the mouse as a desktop player uses them, under Xvfb with the
-/// real pointer and keyboard (xdotool): positions and presses, never interface elements by name.
-/// The game's script only watches: it waits for what the player's input should bring (a panel
-/// shown or hidden) and takes a screenshot, and the test goes on once that screenshot exists.
+/// real pointer and keyboard (xdotool): positions and presses, never interface elements by name
+/// (<see cref="RealInputRun"/>).
 /// </summary>
 [Collection(nameof(PlayerControlsEndToEndTests))]
 public sealed class PlayerControlsEndToEndTests(ITestOutputHelper output)
@@ -21,15 +20,11 @@ public sealed class PlayerControlsEndToEndTests(ITestOutputHelper output)
     [SkippableFact]
     public void The_block_menu_picks_with_the_real_mouse_and_a_long_press_places_where_the_locked_cursor_looks()
     {
-        RealInput.Require();
-        using var run = new GameRun();
-        // Stored flat land without random plants; the player stands in the middle of cell (4, 8, 4).
-        SavedWorld.WriteFlatWorld(run.DataDir, World, SavedWorld.FlatGround, (4f, 8f, 4f), 0f);
-        string Shot(string name) => run.PathFor(name + ".png");
-        run.StartScript($"""
-            wait world timeout 120s
-            wait grounded
-            +20 screenshot {Shot("ready")}
+        using var game = new RealInputRun(World);
+        var (run, input) = (game.Run, game.Input);
+        string Shot(string name) => game.Shot(name);
+        void After(string shot) => game.After(shot);
+        game.Start($"""
             wait shown Btn_Tab_1
             +5 screenshot {Shot("menu")}
             wait shown Btn_Block_9
@@ -44,10 +39,7 @@ public sealed class PlayerControlsEndToEndTests(ITestOutputHelper output)
             wait hidden AddBlockFiller
             +0.8s screenshot {Shot("placed")}
             +3s screenshot {Shot("looked")}
-            +1 quit
-            """, "--world", World, "--width", "1280", "--height", "720");
-        var input = new RealInput(run.Display);
-        void After(string shot) => RealInput.WaitForFile(Shot(shot), run);
+            """);
 
         // I opens the block menu with a free pointer: click the second tab and its first block (which closes the menu).
         After("ready");
