@@ -188,12 +188,14 @@ public sealed class InputScriptTests
     }
 
     [Fact]
-    public void Shown_hidden_and_frame_waits_follow_the_game()
+    public void Grounded_shown_hidden_and_frame_waits_follow_the_game()
     {
-        Assert.True(InputScript.TryParse("wait frame 3\nwait shown Menu\nkey down A\nwait hidden Menu\nkey up A", out var events, out _));
+        Assert.True(InputScript.TryParse("wait grounded\nwait frame 3\nwait shown Menu\nkey down A\nwait hidden Menu\nkey up A", out var events, out _));
         var game = new FakeGame();
         var player = new ScriptPlayer(events, game);
 
+        player.Advance(1, 0.0);
+        game.OnGround = true;
         player.Advance(2, 0.1);
         game.Shown.Add("Menu");
         player.Advance(2, 0.2);
