@@ -83,7 +83,8 @@ public sealed class CheckpointPanel : Component
         load.gameObject.SetActive(false);
         points.m_MsgBoxLoad = load.gameObject;
 
-        var first = Box("FirstScreen", panel.transform, Vector2.Zero, new Vector2(1100f, 420f), Window);
+        // Opaque and as large as the slots' window it lies over, whose labels and buttons would show through or around it.
+        var first = Box("FirstScreen", panel.transform, Vector2.Zero, new Vector2(1500f, 560f), new Color(Window.r, Window.g, Window.b, 1f));
         Label(first.transform, "Buy a checkpoint slot, then place the save point it gives you.\nLater, load the slot to come back to that place.",
             new Vector2(0f, 60f), new Vector2(1040f, 200f), 34);
         TextButton(first.transform, "BtnDone", "Got it", new Vector2(0f, -130f), new Vector2(300f, 90f), points.OnClickFirstScreenDone);
