@@ -18,9 +18,7 @@ public sealed class BlockBehaviourEndToEndTests(BlockBehaviourEndToEndTests.Runs
     private const ushort FirstWater = 170, LastWater = 193, Dirt = 16, Grass = 25, Stone = 1;
     private const int FlatGroundTop = SavedWorld.FlatGroundTop;
 
-    // Doors and dynamite go on stored flat land (no random plant in the way of the aim); the player
-    // stands in the middle of cell (4, 8, 4) facing +z, and the block goes on cell (4, 8, 6).
-    private static readonly (float, float, float) FlatStand = (4f, 8f, 4f);
+    // Doors and dynamite go on stored flat land (SavedWorld.WriteFlatLand), on cell (4, 8, 6).
 
     // The slope's world: a hill of dirt under grass, level (top y 14) for z up to 3, then one level
     // lower per cell ahead down to the flat ground (top y 7) from z 10. The player stands on top at
@@ -85,7 +83,7 @@ public sealed class BlockBehaviourEndToEndTests(BlockBehaviourEndToEndTests.Runs
             if (VirtualDisplay.FindXvfb() is null) return;
 
             Door = Owning(ClosedDoor);
-            SavedWorld.WriteFlatWorld(Door.DataDir, "Door", SavedWorld.FlatGround, FlatStand, 0f);
+            SavedWorld.WriteFlatLand(Door.DataDir, "Door");
             OpenedShot = Door.PathFor("opened.png");
             Door.StartScript($"""
                 {Arrive}
@@ -98,7 +96,7 @@ public sealed class BlockBehaviourEndToEndTests(BlockBehaviourEndToEndTests.Runs
                 """, "--world", "Door");
 
             Blast = Owning(DynamiteBlock);
-            SavedWorld.WriteFlatWorld(Blast.DataDir, "Blast", SavedWorld.FlatGround, FlatStand, 0f);
+            SavedWorld.WriteFlatLand(Blast.DataDir, "Blast");
             HoleShot = Blast.PathFor("hole.png");
             Blast.StartScript($"""
                 {Arrive}

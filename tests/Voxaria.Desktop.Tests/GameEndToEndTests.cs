@@ -78,7 +78,7 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
                 """, "--world", SeaWorld, "--time-of-day", "0.34"); // morning: the sun to one side, a pale sky (the clock runs while the world loads)
 
             Placing = new GameRun();
-            SavedWorld.WriteFlatWorld(Placing.DataDir, FieldWorld, SavedWorld.FlatGround, (4f, 8f, 4f), 0f);
+            SavedWorld.WriteFlatLand(Placing.DataDir, FieldWorld);
             HeldShot = Placing.PathFor("held.png");
             Placing.StartScript($"""
                 {Arrive}

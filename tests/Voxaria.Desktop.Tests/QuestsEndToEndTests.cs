@@ -32,15 +32,13 @@ public sealed class QuestsEndToEndTests(ITestOutputHelper output)
     {
         using var run = new GameRun();
         SeedTodaysQuests(run);
+        SavedWorld.WriteFlatLand(run.DataDir, "Quests");
         string shot = run.PathFor("quests.png");
         string script = $"""
             wait log "Scheduled notification for Quest Reset" timeout 60s
             wait world timeout 60s
             wait grounded
-            mouse move 640 360
-            +0.2s mouse move 640 560
-            +0.2s mouse move 640 760
-            +0.2s mouse move 640 900
+            {ScriptSteps.LookAhead}
             +0.5s mouse down left
             wait log "Quest completed: PlaceBlocks"
             mouse up left
@@ -61,7 +59,7 @@ public sealed class QuestsEndToEndTests(ITestOutputHelper output)
             +1s screenshot {shot}
             quit
             """;
-        run.RunScript(output, script, "--world", "Quests", "--flat");
+        run.RunScript(output, script, "--world", "Quests");
 
         var (coins, experience, claimed) = run.ReadPrefs(p => (p.GetInt("Coins", -1), p.GetFloat("Experience", -1f),
             p.GetInt(string.Format(CultureInfo.InvariantCulture, QuestManager.QuestKeyPrefix, 1) + "Claimed", 0)));

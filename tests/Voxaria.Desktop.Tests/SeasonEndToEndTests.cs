@@ -52,6 +52,7 @@ public sealed class SeasonEndToEndTests(ITestOutputHelper output)
     public void Filling_a_season_level_in_a_world_counts_the_XP_up_and_the_block_menu_opens_the_pass()
     {
         using var run = new GameRun();
+        SavedWorld.WriteFlatLand(run.DataDir, "Season");
         // Season 6 known from an earlier run (no new season), level 2 with 98 of 100 XP: two blocks fill it.
         run.WritePrefs(p =>
         {
@@ -64,10 +65,7 @@ public sealed class SeasonEndToEndTests(ITestOutputHelper output)
             wait log "Season Ends in " timeout 60s
             wait world timeout 60s
             wait grounded
-            +3 mouse move 640 360
-            +3 mouse move 640 560
-            +3 mouse move 640 760
-            +3 mouse move 640 900
+            {ScriptSteps.LookAhead}
             +3 mouse down left
             wait shown SeasonXPGainPanel
             mouse up left
@@ -89,7 +87,7 @@ public sealed class SeasonEndToEndTests(ITestOutputHelper output)
             wait hidden SeasonPanel
             quit
             """;
-        run.RunScript(output, script, "--world", "Season", "--flat"); // flat: what is under the player is known
+        run.RunScript(output, script, "--world", "Season");
 
         var (level, xp) = run.ReadPrefs(p => (p.GetInt("O_XP_L", -1), p.GetFloat("O_XP", -1f)));
         Assert.Equal(3, level);

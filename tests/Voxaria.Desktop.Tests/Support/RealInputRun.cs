@@ -18,7 +18,7 @@ public sealed class RealInputRun : IDisposable
     {
         RealInput.Require();
         m_World = world;
-        SavedWorld.WriteFlatWorld(Run.DataDir, world, SavedWorld.FlatGround, (4f, 8f, 4f), 0f);
+        SavedWorld.WriteFlatLand(Run.DataDir, world);
         Input = new RealInput(Run.Display);
     }
 

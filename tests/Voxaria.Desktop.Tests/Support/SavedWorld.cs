@@ -17,6 +17,18 @@ public static class SavedWorld
         => y < FlatGroundTop ? TerrainGenerator.Dirt : y == FlatGroundTop ? TerrainGenerator.Grass : (ushort)0;
 
     /// <summary>
+    /// Where the player of <see cref="WriteFlatLand"/> stands: the middle of cell (4, 8, 4), facing +z,
+    /// so <see cref="ScriptSteps.LookAhead"/> aims at cell (4, 7, 6) and a block placed there goes on (4, 8, 6).
+    /// </summary>
+    public static readonly (float X, float Y, float Z) FlatLandStand = (4f, 8f, 4f);
+
+    /// <summary>
+    /// A world of plain flat land played before, for checks that place or break blocks: a random plant
+    /// where the aim falls would take the block, or one at the player's feet refuse it as too near.
+    /// </summary>
+    public static void WriteFlatLand(string dataDir, string name) => WriteFlatWorld(dataDir, name, FlatGround, FlatLandStand, 0f);
+
+    /// <summary>
     /// Writes a flat world that has been played before: its chunk (0, 0, 0) holds the blocks of
     /// <paramref name="block"/> (world cells x, y, z from 0 to 15, so no random plant grows there), the
     /// rest of the land is generated flat, and the player stands at <paramref name="standAt"/> facing
