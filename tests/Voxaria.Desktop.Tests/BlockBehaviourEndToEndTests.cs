@@ -15,7 +15,7 @@ public sealed class BlockBehaviourEndToEndTests(BlockBehaviourEndToEndTests.Runs
     : IClassFixture<BlockBehaviourEndToEndTests.Runs>
 {
     private const ushort ClosedDoor = 128, OpenDoor = 129, DynamiteBlock = 154, WaterSource = 170, WhiteBanner = 155;
-    private const ushort FirstWater = 170, LastWater = 193, Dirt = 16, Grass = 25, Stone = 1;
+    private const ushort FirstWater = 170, LastWater = 193, Stone = 1;
     private const int FlatGroundTop = SavedWorld.FlatGroundTop;
 
     // Doors and dynamite go on stored flat land (SavedWorld.WriteFlatLand), on cell (4, 8, 6).
@@ -25,13 +25,13 @@ public sealed class BlockBehaviourEndToEndTests(BlockBehaviourEndToEndTests.Runs
     // x 8, z 2 and looks down the slope; no random plant grows in this stored chunk.
     private static int SlopeTop(int z) => z <= 3 ? 14 : Math.Max(FlatGroundTop, 17 - z);
     private static ushort SlopeWorldBlock(int x, int y, int z)
-        => y < SlopeTop(z) ? Dirt : y == SlopeTop(z) ? Grass : (ushort)0;
+        => y < SlopeTop(z) ? TerrainGenerator.Dirt : y == SlopeTop(z) ? TerrainGenerator.Grass : (ushort)0;
 
     // The banner's world: flat ground (grass on top at y 7) and a stone wall across z 8, four cells
     // ahead of the player, who stands in the middle of cell (4, 8, 4) (cells are centred on whole
     // coordinates) and looks straight at the wall's middle.
     private static ushort BoardWorldBlock(int x, int y, int z)
-        => y < FlatGroundTop ? Dirt : y == FlatGroundTop ? Grass : z == 8 && x is >= 1 and <= 8 && y <= 11 ? Stone : (ushort)0;
+        => y <= FlatGroundTop ? SavedWorld.FlatGround(x, y, z) : z == 8 && x is >= 1 and <= 8 && y <= 11 ? Stone : (ushort)0;
     private const string BannerText = "Hi from Xvfb";
 
     // Down the slope (a few frames apart; locking the cursor put the pointer at the centre), a little

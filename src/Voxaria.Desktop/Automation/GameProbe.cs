@@ -37,8 +37,9 @@ public sealed class GameProbe(Func<(int width, int height)> windowSize) : IScrip
             return "Then no world was open.";
         var at = player.transform.position;
         string aim = "nothing in reach";
+        float reach = player.cameraEventsSender is { } look && look ? look.Range : 5f;
         if (Camera.main is { } cam && Engine.EngineInstance is { } engine
-            && engine.VoxelRaycast(cam.transform.position, cam.transform.forward, 5f, false) is { } hit)
+            && engine.VoxelRaycast(cam.transform.position, cam.transform.forward, reach, false) is { } hit)
             aim = $"block {hit.GetVoxel().data} at {hit.index} of chunk {hit.chunk.ChunkIndex}";
         string grounded = !body.enabled ? "with the body held" : body.isGrounded ? "on the ground" : "in the air";
         return $"Then the player stood at {Format(at)} {grounded}, aiming at {aim}, holding block {Inventory.HeldBlock} "

@@ -66,8 +66,8 @@ public sealed class GameRun : IDisposable
         var env = m_Display.ProcessEnvironment();
         // The day's gift would cover every fresh world; only a run that asks for it sees it pop up.
         // Thirty frames a second are plenty for every check and leave the machine to the other games.
-        string[] all = args.Contains(WithGiftPopup) ? [.. args.Where(a => a != WithGiftPopup), "--data-dir", DataDir, "--max-fps", "30"]
-            : [.. args, "--no-gift-popup", "--data-dir", DataDir, "--max-fps", "30"];
+        string[] own = args.Contains(WithGiftPopup) ? [.. args.Where(a => a != WithGiftPopup)] : [.. args, "--no-gift-popup"];
+        string[] all = [.. own, "--data-dir", DataDir, "--max-fps", "30"];
         m_Running = Task.Run(() => GameProcess.Run(all, env, TimeSpan.FromMinutes(3)));
         return this;
     }
