@@ -62,9 +62,13 @@ public partial class DefaultVoxelEvents
         if (VoxelEvents.Of(chunk.GetVoxel(adjacent.x, adjacent.y - 1, adjacent.z).data) is IVoxelDoorEvents) return;
         if (hand.EyePosition is { } eye && Vector3.Distance(eye, p) < (heldDefault?.spawnDistansNearLimit ?? 1.2f)) return;
         if (!held.CanPlace(voxelInfo)) return;
-        bool adjacentIsWater = Engine.IsWater(chunk.GetVoxel(adjacent).data);
+        ushort there = chunk.GetVoxel(adjacent).data;
+        bool adjacentIsWater = Engine.IsWater(there);
         if (heldDefault is { m_SpawnType: SpawnType.Ground } && adjacentIsWater) return;
         if (hand.Count == 0) return;
+        // The aim comes from colliders, which catch up with a change a few frames later: a cell the
+        // swing before has filled since is not built over (a save point would be lost under its slot).
+        if (!adjacentIsWater && there != 0 && there != ushort.MaxValue && Engine.GetVoxelType(there) is not { VIgnorRay: true }) return;
 
         ushort dir = held.GetDiraction(voxelInfo);
         bool spawner = held is IVoxelSpawnerEvents;

@@ -52,7 +52,7 @@ public sealed class BlockPlacementTests : IDisposable
         Assert.Equal(["placed 1", "xp"], m_Hooks);
     }
 
-    public enum Refusal { TooClose, AboveHighLimit, BeyondWorldSize, OnADoor, GroundOnlyIntoWater, NoBlocksLeft, NothingHeld }
+    public enum Refusal { TooClose, AboveHighLimit, BeyondWorldSize, OnADoor, GroundOnlyIntoWater, NoBlocksLeft, NothingHeld, IntoAFilledCell }
 
     [Theory]
     [InlineData(Refusal.TooClose)]
@@ -62,6 +62,7 @@ public sealed class BlockPlacementTests : IDisposable
     [InlineData(Refusal.GroundOnlyIntoWater)]
     [InlineData(Refusal.NoBlocksLeft)]
     [InlineData(Refusal.NothingHeld)]
+    [InlineData(Refusal.IntoAFilledCell)]
     public void A_refused_placement_changes_nothing_and_stays_silent(Refusal rule)
     {
         Inventory.HeldBlock = Plank;
@@ -92,6 +93,11 @@ public sealed class BlockPlacementTests : IDisposable
                 break;
             case Refusal.NothingHeld:
                 Inventory.HeldBlock = Air;
+                break;
+            case Refusal.IntoAFilledCell:
+                // Filled since the colliders the aim came from were built (a swing a moment before).
+                m_World.Set(0, 1, 3, Stone);
+                before = Stone;
                 break;
         }
         var target = hit.adjacentIndex!.Value;
