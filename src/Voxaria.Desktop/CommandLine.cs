@@ -11,6 +11,10 @@ public sealed record DesktopOptions
     public bool Fullscreen { get; init; }
     /// <summary>Draw at most this many frames a second (below the game's own rate, to spare the machine).</summary>
     public int? MaxFps { get; init; }
+    /// <summary>Percent of the window's width and height the world is drawn at; the interface always draws at full size.</summary>
+    public int RenderScalePercent { get; init; } = 100;
+    /// <summary>Open no sound device: the game runs silent.</summary>
+    public bool NoAudio { get; init; }
     /// <summary>Run this many frames, then exit (automation).</summary>
     public int? Frames { get; init; }
     /// <summary>Save the last frame here before exiting (needs <see cref="Frames"/>).</summary>
@@ -69,7 +73,9 @@ public static class CommandLine
           --width N            window width in pixels (320..7680, default 1280)
           --height N           window height in pixels (240..4320, default 720)
           --fullscreen         start full screen
+          --no-audio           open no sound device (the game runs silent)
           --max-fps N          draw at most N frames a second (10..1000), to spare a slow or busy machine
+          --render-scale P     draw the world at P percent of the window's size (25..100, default 100), stretched to fill it
           --frames N           run N frames, then exit
           --screenshot PATH    with --frames: save the last frame as a PNG; with --bench-game: its fixed view
           --script FILE        play the input events and waits in FILE (exit code 3 when a wait runs out)
@@ -153,6 +159,10 @@ public static class CommandLine
                     if (!TakeInt(10, 1000, out n, ref error)) return false;
                     options = options with { MaxFps = n };
                     break;
+                case "--render-scale":
+                    if (!TakeInt(25, 100, out n, ref error)) return false;
+                    options = options with { RenderScalePercent = n };
+                    break;
                 case "--screenshot":
                     if (!TakeValue(out path)) { error = "--screenshot needs a file path"; return false; }
                     options = options with { Screenshot = path };
@@ -210,6 +220,7 @@ public static class CommandLine
                 case "--no-gift-popup":
                 case "--cross-promo":
                 case "--fullscreen":
+                case "--no-audio":
                 case "--flat":
                 case "--gallery":
                 case "--bench-render":
@@ -221,6 +232,7 @@ public static class CommandLine
                     options = arg switch
                     {
                         "--fullscreen" => options with { Fullscreen = true },
+                        "--no-audio" => options with { NoAudio = true },
                         "--flat" => options with { Flat = true },
                         "--gallery" => options with { Gallery = true },
                         "--bench-render" => options with { BenchRender = true },

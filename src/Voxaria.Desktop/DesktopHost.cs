@@ -78,7 +78,7 @@ public sealed class DesktopHost : IDisposable
         Screen.refreshRate = refresh >= 20 ? refresh : 60; // virtual displays report 0
 
         m_Fonts = new FontSet();
-        m_Renderer = new SceneRenderer(m_Fonts);
+        m_Renderer = new SceneRenderer(m_Fonts) { RenderScale = m_Options.RenderScalePercent / 100f };
         Graphics.offscreen = new OffscreenRenderer(m_Renderer);
         GameServices.IconRenderer = new BlockModelIcons();
         GameServices.AdNetwork = new SimulatedAdNetwork(m_Options.AdSettings());
@@ -86,8 +86,9 @@ public sealed class DesktopHost : IDisposable
         TextMeasuring.Current = new FontTextMeasurer(m_Fonts);
         Runtime.Render += m_Renderer.DrawFrame;
 
-        m_Audio = RaylibAudioBackend.TryOpen();
+        m_Audio = m_Options.NoAudio ? null : RaylibAudioBackend.TryOpen();
         AudioOutput.Backend = m_Audio is null ? new SilentAudioBackend() : m_Audio;
+        if (m_Options.NoAudio) Log.Info("Sound is off for this run (--no-audio).");
         Log.Info($"Window {Screen.width}x{Screen.height}, data in {Application.persistentDataPath}");
         return true;
     }

@@ -2,4 +2,4 @@
 // this process shares the assembly's one collection and runs one at a time. Each class that only
 // drives the built game in processes of its own (each with its own Xvfb and data folder) names a
 // collection of its own, so those classes run beside that one and beside each other, a few at once.
-[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly, MaxParallelThreads = 10)]
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly, MaxParallelThreads = -1)]

@@ -22,6 +22,10 @@ public sealed class CommandLineTests
         Assert.True(o.Demo);
         Assert.True(CommandLine.TryParse(["--max-fps", "30"], out o, out _));
         Assert.Equal(30, o.MaxFps);
+        Assert.True(CommandLine.TryParse(["--render-scale", "50"], out o, out _));
+        Assert.Equal(50, o.RenderScalePercent);
+        Assert.True(CommandLine.TryParse(["--no-audio"], out o, out _));
+        Assert.True(o.NoAudio);
     }
 
     [Theory]
@@ -43,6 +47,7 @@ public sealed class CommandLineTests
     [InlineData("--height tall", "not 'tall'")]
     [InlineData("--frames 0", "--frames must be")]
     [InlineData("--max-fps 5", "--max-fps must be a whole number from 10 to 1000")]
+    [InlineData("--render-scale 10", "--render-scale must be a whole number from 25 to 100")]
     [InlineData("--frames 5 --data-dir", "--data-dir needs a folder")]
     [InlineData("--screenshot a.png", "needs --frames")]
     [InlineData("--fullscreen=yes", "takes no value")]

@@ -77,7 +77,7 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
                 +1 quit
                 """, "--world", SeaWorld, "--time-of-day", "0.34"); // morning: the sun to one side, a pale sky (the clock runs while the world loads)
 
-            Placing = new GameRun();
+            Placing = new GameRun(sound: true); // placing and breaking play through the sound device
             SavedWorld.WriteFlatLand(Placing.DataDir, FieldWorld);
             HeldShot = Placing.PathFor("held.png");
             Placing.StartScript($"""
@@ -158,6 +158,7 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
 
         Assert.True(SavedWorld.CountVoxels(SavedWorld.Folder(run.DataDir, FieldWorld), Planks) > 0,
             "no planks in the saved world: the pick or the long press did not land");
+        Assert.DoesNotContain("No audio device", run.LogText);
         AssertHudShopButton(PngImage.Decode(File.ReadAllBytes(runs.HeldShot)));
     }
 

@@ -48,6 +48,20 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Saves the frame being drawn to <paramref name="path"/> as well.</summary>
     public void CaptureThisFrame(string path) => m_Captures.Add(path);
 
+    /// <summary>
+    /// Share of the window's width and height the cameras draw at (1 = every pixel, down to 0.25);
+    /// below 1 the world is drawn into a smaller picture and stretched to the window, while the
+    /// interface still draws at full size, so a slow machine draws a quarter of the pixels at 0.5.
+    /// </summary>
+    public float RenderScale
+    {
+        get => m_RenderScale;
+        set => m_RenderScale = Math.Clamp(value, 0.25f, 1f);
+    }
+
+    private float m_RenderScale = 1f;
+    private RenderTexture2D m_WorldTarget;
+
     /// <summary>The Runtime.Render hook: draws the whole frame and presents it.</summary>
     public void DrawFrame()
     {
@@ -61,19 +75,8 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginDrawing();
         var cameras = Camera.AllEnabledInDepthOrder();
         if (cameras.Count == 0) Raylib.ClearBackground(ToRaylib(RenderSettings.skyColor));
-        foreach (var cam in cameras)
-        {
-            var r = cam.rect;
-            int vx = (int)(r.x * width), vy = (int)(r.y * height);
-            int vw = Math.Max(1, (int)(r.width * width)), vh = Math.Max(1, (int)(r.height * height));
-            Clear(cam.clearFlags, cam.backgroundColor, vx, vy, vw, vh, width, height);
-            if (cam.clearFlags == CameraClearFlags.Sky)
-            {
-                Rlgl.Viewport(vx, vy, vw, vh);
-                Sky.Draw(cam.View, vw, vh);
-            }
-            DrawView(cam.View, vx, vy, vw, vh, m_Scene, withEffects: true);
-        }
+        else if (m_RenderScale < 1f) DrawScaledCameras(cameras, width, height);
+        else DrawCameras(cameras, width, height);
         Rlgl.Viewport(0, 0, width, height);
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
@@ -95,6 +98,52 @@ public sealed class SceneRenderer : IDisposable
         if (m_Captures.Count > 0) SaveCaptures();
         Raylib.EndDrawing();
         Meshes.EndFrame();
+    }
+
+    /// <summary>Every camera into the current target of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
+    private void DrawCameras(List<Camera> cameras, int width, int height)
+    {
+        foreach (var cam in cameras)
+        {
+            var r = cam.rect;
+            int vx = (int)(r.x * width), vy = (int)(r.y * height);
+            int vw = Math.Max(1, (int)(r.width * width)), vh = Math.Max(1, (int)(r.height * height));
+            Clear(cam.clearFlags, cam.backgroundColor, vx, vy, vw, vh, width, height);
+            if (cam.clearFlags == CameraClearFlags.Sky)
+            {
+                Rlgl.Viewport(vx, vy, vw, vh);
+                Sky.Draw(cam.View, vw, vh);
+            }
+            DrawView(cam.View, vx, vy, vw, vh, m_Scene, withEffects: true);
+        }
+    }
+
+    /// <summary>The cameras into a picture <see cref="RenderScale"/> the window's size, then that picture over the whole window.</summary>
+    private void DrawScaledCameras(List<Camera> cameras, int width, int height)
+    {
+        int w = Math.Max(1, (int)(width * m_RenderScale)), h = Math.Max(1, (int)(height * m_RenderScale));
+        if (m_WorldTarget.Id == 0 || m_WorldTarget.Texture.Width != w || m_WorldTarget.Texture.Height != h)
+        {
+            if (m_WorldTarget.Id != 0) Raylib.UnloadRenderTexture(m_WorldTarget);
+            m_WorldTarget = Raylib.LoadRenderTexture(w, h);
+            if (m_WorldTarget.Id == 0)
+            {
+                Log.Error($"Cannot make a {w}x{h} picture for the world; drawing it at full size.");
+                m_RenderScale = 1f;
+                DrawCameras(cameras, width, height);
+                return;
+            }
+            Raylib.SetTextureFilter(m_WorldTarget.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(m_WorldTarget);
+        DrawCameras(cameras, w, h);
+        Raylib.EndTextureMode();
+        // Blended surfaces leave partial alpha in the picture; it covers the window as it is.
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(m_WorldTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height),
+            Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void GatherScene()
@@ -281,6 +330,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (m_WorldTarget.Id != 0) Raylib.UnloadRenderTexture(m_WorldTarget);
         Meshes.Dispose();
         Textures.Dispose();
         Shader.Dispose();

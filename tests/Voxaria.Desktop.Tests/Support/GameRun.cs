@@ -9,7 +9,7 @@ namespace Voxaria.Desktop.Tests.Support;
 /// </summary>
 public sealed class GameRun : IDisposable
 {
-    private readonly VirtualDisplay m_Display = VirtualDisplay.Start();
+    private readonly VirtualDisplay m_Display;
     private Task<GameProcess.Result>? m_Running;
 
     public string Temp { get; } = Directory.CreateTempSubdirectory("voxaria-e2e-").FullName;
@@ -17,9 +17,17 @@ public sealed class GameRun : IDisposable
     public string LogText => File.Exists(LogFile) ? File.ReadAllText(LogFile) : "";
     private string LogFile => Path.Combine(DataDir, Voxaria.Platform.Log.DefaultFileName);
 
-    /// <summary>A player who answered the ads consent question on an earlier run (every run but the consent check's).</summary>
-    public GameRun(bool consentAnswered = true)
+    private readonly bool m_Sound;
+
+    /// <summary>
+    /// A player who answered the ads consent question on an earlier run (every run but the consent
+    /// check's). Only a run with <paramref name="sound"/> opens the display's null sound device: that
+    /// device takes samples as fast as they come, so its audio thread keeps a core busy.
+    /// </summary>
+    public GameRun(bool consentAnswered = true, bool sound = false)
     {
+        m_Display = VirtualDisplay.Start();
+        m_Sound = sound;
         if (!consentAnswered) return;
         using var prefs = new Voxaria.Platform.SqlitePreferenceStore(Path.Combine(DataDir, "prefs.db"));
         prefs.SetInt(SimulatedAdNetwork.ConsentKey, SimulatedAdNetwork.ConsentAccepted);
@@ -65,9 +73,10 @@ public sealed class GameRun : IDisposable
         if (m_Running is not null) throw new InvalidOperationException("this run has started already");
         var env = m_Display.ProcessEnvironment();
         // The day's gift would cover every fresh world; only a run that asks for it sees it pop up.
-        // Thirty frames a second are plenty for every check and leave the machine to the other games.
+        // Thirty frames a second are plenty for every check and leave the machine to the other games,
+        // and so does a world drawn at half the window's width and height (the interface stays sharp).
         string[] own = args.Contains(WithGiftPopup) ? [.. args.Where(a => a != WithGiftPopup)] : [.. args, "--no-gift-popup"];
-        string[] all = [.. own, "--data-dir", DataDir, "--max-fps", "30"];
+        string[] all = [.. own, .. m_Sound ? Array.Empty<string>() : ["--no-audio"], "--data-dir", DataDir, "--max-fps", "30", "--render-scale", "50"];
         m_Running = Task.Run(() => GameProcess.Run(all, env, TimeSpan.FromMinutes(3)));
         return this;
     }
