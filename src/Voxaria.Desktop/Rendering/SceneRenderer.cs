@@ -60,6 +60,12 @@ public sealed class SceneRenderer : IDisposable
     }
 
     private float m_RenderScale = 1f;
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    private const int ColorBufferBit = 0x4000;
+
+    // The binding of this call takes no arguments; the library's own takes the two rectangles and what to copy.
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
     private RenderTexture2D m_WorldTarget;
 
     /// <summary>The Runtime.Render hook: draws the whole frame and presents it.</summary>
@@ -133,17 +139,17 @@ public sealed class SceneRenderer : IDisposable
                 DrawCameras(cameras, width, height);
                 return;
             }
-            Raylib.SetTextureFilter(m_WorldTarget.Texture, TextureFilter.Bilinear);
+            // Whole pixels, as the blocks' own textures are drawn: crisp, and the cheapest stretch.
+            Raylib.SetTextureFilter(m_WorldTarget.Texture, TextureFilter.Point);
         }
         Raylib.BeginTextureMode(m_WorldTarget);
         DrawCameras(cameras, w, h);
         Raylib.EndTextureMode();
-        // Blended surfaces leave partial alpha in the picture; it covers the window as it is.
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(m_WorldTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height),
-            Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        // A straight copy, stretched: blended surfaces' partial alpha in the picture goes over as it is.
+        Rlgl.BindFramebuffer(ReadFramebuffer, m_WorldTarget.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, w, h, 0, 0, width, height, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
     }
 
     private void GatherScene()
