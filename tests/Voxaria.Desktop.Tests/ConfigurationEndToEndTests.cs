@@ -11,7 +11,12 @@ public sealed class ConfigurationEndToEndTests(ITestOutputHelper output)
     public void The_menu_takes_its_configuration_and_the_time_from_the_embedded_server_then_runs_offline_on_the_stored_record()
     {
         using var run = new GameRun();
-        run.Run(output, "--frames", "150");
+        // The game asks for the server's time once the configuration has come.
+        run.RunScript(output, """
+            wait log "RequestGameDataSuccess" timeout 60s
+            wait log "Server Time request success"
+            quit
+            """, GameRun.WithEmbeddedServer);
         string log = run.LogText;
         Assert.Contains("Configuration server started on http://127.0.0.1:", log);
         Assert.Contains("RequestGameDataSuccess", log);
@@ -19,7 +24,12 @@ public sealed class ConfigurationEndToEndTests(ITestOutputHelper output)
         Assert.DoesNotContain("[Error]", log);
 
         string shot = run.PathFor("offline.png");
-        run.Run(output, "--offline", "--frames", "150", "--screenshot", shot);
+        run.RunScript(output, $"""
+            wait log "Game data loaded successfully" timeout 60s
+            wait shown BtnPlay
+            +0.3s screenshot {shot}
+            quit
+            """, "--offline");
         log = run.LogText; // each start begins a fresh "Player.log" (the one before is kept as "Player-prev.log")
         Assert.Contains("Offline: no configuration server", log);
         Assert.Contains("Game data loaded successfully", log);

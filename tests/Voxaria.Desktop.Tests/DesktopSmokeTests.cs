@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 namespace Voxaria.Desktop.Tests;
 
 /// <summary>Starts the real game window under Xvfb and checks what it drew.</summary>
+[Collection(nameof(DesktopSmokeTests))]
 public sealed class DesktopSmokeTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string m_Temp = Directory.CreateTempSubdirectory("voxaria-smoke-").FullName;

@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 namespace Voxaria.Desktop.Tests;
 
 /// <summary>Starts the gallery under Xvfb and checks the picture shows the blocks and the field under a sky.</summary>
+[Collection(nameof(GallerySmokeTests))]
 public sealed class GallerySmokeTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string m_Temp = Directory.CreateTempSubdirectory("voxaria-gallery-").FullName;

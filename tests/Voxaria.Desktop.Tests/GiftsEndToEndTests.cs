@@ -25,6 +25,8 @@ public sealed partial class GiftsEndToEndTests(GiftsEndToEndTests.Runs runs, ITe
     public sealed class Runs : IDisposable
     {
         public readonly GameRun? Daily, Wheel, Chests;
+        /// <summary>How the day's first start ended and its log, once the same day's next start has begun.</summary>
+        public readonly Task<(GameProcess.Result result, string log)>? DailyFirstStart;
         public readonly string PopupShot = "", NextStartShot = "", SpinningShot = "", LaterSpinningShot = "", StoppedShot = "", StillShot = "", OpenedShot = "", CollectShot = "";
 
         public Runs()
@@ -48,7 +50,20 @@ public sealed partial class GiftsEndToEndTests(GiftsEndToEndTests.Runs runs, ITe
                 wait hidden DailyGiftClaimPanel
                 quit
                 """, GameRun.WithGiftPopup);
+            // The next start of the same day follows as soon as the first has ended.
             NextStartShot = Daily.PathFor("next-start.png");
+            var daily = Daily;
+            string nextStart = $"""
+                {AtHub}
+                +1s screenshot {NextStartShot}
+                quit
+                """;
+            DailyFirstStart = GameRun.Waiting(() =>
+            {
+                var first = (daily.WaitForExit(), daily.LogText);
+                daily.StartScript(nextStart, GameRun.WithGiftPopup);
+                return first;
+            });
 
             Wheel = Seeded(_ => { });
             SpinningShot = Wheel.PathFor("spinning.png");
@@ -117,23 +132,21 @@ public sealed partial class GiftsEndToEndTests(GiftsEndToEndTests.Runs runs, ITe
     public void The_days_gift_pops_up_at_the_first_start_of_a_day_pays_once_and_not_again_that_day()
     {
         var run = GameRun.Ready(runs.Daily);
-        run.Finish(output);
-        Assert.Equal((StartCoins + DailyQuests.DefaultRewards[3], 3),
-            run.ReadPrefs(p => (p.GetInt(Currencies.CoinsKey, -1), p.GetInt(DailyQuests.DailyBonusCountKey, -1))));
+        var (first, firstLog) = runs.DailyFirstStart!.GetAwaiter().GetResult();
+        output.WriteLine(firstLog);
+        GameRun.AssertExitedWell(first);
+        Assert.Contains("Daily gift of day 4 claimed", firstLog);
         // The pop-up's dark card in the middle of the darkened menu, its gold prize in the centre.
         var popup = PngImage.Decode(File.ReadAllBytes(runs.PopupShot));
         Assert.InRange(Brightness(popup, 360, 380, 380, 540), 0, 60);
         int gold = Count(popup, 560, 280, 720, 360, (r, g, b) => r > 200 && g > 150 && b < 120);
         Assert.True(gold > 100, $"{gold} gold pixels of the prize on the pop-up's card");
 
-        // The next start of the same day offers nothing.
-        run.RunScript(output, $"""
-            {AtHub}
-            +3s screenshot {runs.NextStartShot}
-            quit
-            """, GameRun.WithGiftPopup);
+        // The next start of the same day offers nothing: the day's gift was paid once.
+        run.Finish(output);
         Assert.DoesNotContain("Daily gift of day", run.LogText);
-        Assert.Equal(StartCoins + DailyQuests.DefaultRewards[3], run.ReadPrefs(p => p.GetInt(Currencies.CoinsKey, -1)));
+        Assert.Equal((StartCoins + DailyQuests.DefaultRewards[3], 3),
+            run.ReadPrefs(p => (p.GetInt(Currencies.CoinsKey, -1), p.GetInt(DailyQuests.DailyBonusCountKey, -1))));
     }
 
     [SkippableFact]

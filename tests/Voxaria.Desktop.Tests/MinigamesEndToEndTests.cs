@@ -4,8 +4,8 @@ using Xunit.Abstractions;
 namespace Voxaria.Desktop.Tests;
 
 /// <summary>
-/// The four minigames of the hub played through their videos in the menu, under Xvfb: two players
-/// side by side, each playing two of them one after the other.
+/// The four minigames of the hub played through their videos in the menu, under Xvfb: four players
+/// side by side, each playing one of them.
 /// </summary>
 [Collection(nameof(MinigamesEndToEndTests))]
 public sealed class MinigamesEndToEndTests(ITestOutputHelper output)
@@ -42,7 +42,7 @@ public sealed class MinigamesEndToEndTests(ITestOutputHelper output)
     [SkippableFact]
     public void Each_minigame_opens_from_the_hub_plays_through_its_video_pays_and_then_cools_down()
     {
-        var players = Games.Chunk(2).Select(games =>
+        var players = Games.Chunk(1).Select(games =>
         {
             var run = new GameRun();
             string script = "wait shown Btn_Minigames timeout 60s\nmouse move to Btn_Minigames\n+2 mouse click left\nwait shown Btn_Minigame_SlotMachine\n"

@@ -3,6 +3,7 @@ using Voxaria.Desktop.Tests.Support;
 namespace Voxaria.Desktop.Tests;
 
 /// <summary>Runs the executable where it cannot or must not open a window.</summary>
+[Collection(nameof(ProgramExitTests))]
 public sealed class ProgramExitTests
 {
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };

@@ -40,14 +40,14 @@ public sealed class ShopEndToEndTests(ITestOutputHelper output)
             mouse move to Btn_WatchAd
             +2 mouse click left
             wait shown BtnAdClose
-            +1s screenshot {countdown}
-            +4s mouse move to BtnAdClose
+            +0.5s screenshot {countdown}
+            +1.5s mouse move to BtnAdClose
             +2 mouse click left
             wait log "Bought block 160"
             +0.5s screenshot {bought}
             quit
             """;
-        run.RunScript(output, script, "--world", "Shop", "--flat");
+        run.RunScript(output, script, "--world", "Shop", "--flat", "--ad-seconds", "1");
 
         string log = run.LogText;
         Assert.Equal(1, Count(log, "Asking for ads consent"));
@@ -61,8 +61,8 @@ public sealed class ShopEndToEndTests(ITestOutputHelper output)
         var (r, g, b) = image.Pixel(20, image.Height / 2);
         Assert.True(r < 30 && g < 30 && b < 40, $"the ad modal's backdrop is {r},{g},{b}");
 
-        // The next start asks nothing.
-        run.RunScript(output, "wait world timeout 60s\nquit\n", "--world", "Shop");
+        // The next start asks nothing (the question comes as the menu opens, if at all).
+        run.RunScript(output, "wait shown BtnPlay timeout 60s\n+1s quit\n");
         Assert.Equal(0, Count(run.LogText, "Asking for ads consent")); // each start writes a fresh log
     }
 }

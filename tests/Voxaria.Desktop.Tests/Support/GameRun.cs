@@ -54,6 +54,12 @@ public sealed class GameRun : IDisposable
     /// <summary>Given among the arguments, the day's gift pops up as for a player (otherwise "--no-gift-popup" is added).</summary>
     public const string WithGiftPopup = "(with gift popup)";
 
+    /// <summary>
+    /// Given among the arguments, the game starts its own configuration server; otherwise a run
+    /// without "--server" or "--offline" of its own uses the test process's <see cref="SharedServer"/>.
+    /// </summary>
+    public const string WithEmbeddedServer = "(with embedded server)";
+
     /// <summary>The X display the game runs on (for real input through xdotool).</summary>
     public string Display => m_Display.Display;
 
@@ -76,10 +82,19 @@ public sealed class GameRun : IDisposable
         // Thirty frames a second are plenty for every check and leave the machine to the other games,
         // and so does a world drawn at half the window's width and height (the interface stays sharp).
         string[] own = args.Contains(WithGiftPopup) ? [.. args.Where(a => a != WithGiftPopup)] : [.. args, "--no-gift-popup"];
-        string[] all = [.. own, .. m_Sound ? Array.Empty<string>() : ["--no-audio"], "--data-dir", DataDir, "--max-fps", "30", "--render-scale", "50"];
-        m_Running = Task.Run(() => GameProcess.Run(all, env, TimeSpan.FromMinutes(3)));
+        if (own.Contains(WithEmbeddedServer)) own = [.. own.Where(a => a != WithEmbeddedServer)];
+        else if (!own.Contains("--server") && !own.Contains("--offline")) own = [.. own, "--server", SharedServer.Url];
+        string[] all = [.. own, .. m_Sound ? Array.Empty<string>() : ["--no-audio"], "--data-dir", DataDir, "--max-fps", "15", "--render-scale", "25"];
+        m_Running = Waiting(() => GameProcess.Run(all, env, TimeSpan.FromMinutes(3)));
         return this;
     }
+
+    /// <summary>
+    /// Work that waits on a game, on a thread of its own: dozens of games at once would otherwise hold
+    /// every pool thread of the test process, and the loopback servers in it answer on those threads.
+    /// </summary>
+    public static Task<T> Waiting<T>(Func<T> wait)
+        => Task.Factory.StartNew(wait, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>Writes a <c>--script</c> file and starts the game with it.</summary>
     public GameRun StartScript(string script, params string[] args)
@@ -89,6 +104,22 @@ public sealed class GameRun : IDisposable
         return Start([.. args, "--script", file]);
     }
 
+    /// <summary>
+    /// Waits for the started game and hands back how it ended without judging it, so the same data
+    /// folder can be played again at once (a class fixture chaining a player's next start); the test
+    /// judges the result with <see cref="AssertExitedWell"/>.
+    /// </summary>
+    public GameProcess.Result WaitForExit()
+    {
+        var result = (m_Running ?? throw new InvalidOperationException("this run was not started")).GetAwaiter().GetResult();
+        m_Running = null;
+        return result;
+    }
+
+    /// <summary>Fails the test unless <paramref name="result"/> is a run that exited with 0.</summary>
+    public static void AssertExitedWell(GameProcess.Result result)
+        => Assert.True(result.ExitCode == 0, $"the game exited with {result.ExitCode}:\n{Gist(result.StdErr)}");
+
     /// <summary>Waits for the started game, writes its log to the test output and fails the test unless it exited with 0.</summary>
     public GameProcess.Result Finish(ITestOutputHelper output)
     {
@@ -97,7 +128,7 @@ public sealed class GameRun : IDisposable
         m_Running = null; // the same data folder may be played again
         m_Finished = result;
         output.WriteLine(LogText);
-        Assert.True(result.ExitCode == 0, $"the game exited with {result.ExitCode}:\n{Gist(result.StdErr)}");
+        AssertExitedWell(result);
         return result;
     }
 
