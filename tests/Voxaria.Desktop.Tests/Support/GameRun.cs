@@ -79,8 +79,9 @@ public sealed class GameRun : IDisposable
         if (m_Running is not null) throw new InvalidOperationException("this run has started already");
         var env = m_Display.ProcessEnvironment();
         // The day's gift would cover every fresh world; only a run that asks for it sees it pop up.
-        // Thirty frames a second are plenty for every check and leave the machine to the other games,
-        // and so does a world drawn at half the window's width and height (the interface stays sharp).
+        // Fifteen frames a second are plenty for every check and leave the machine to the other games,
+        // and so does a world drawn at a quarter of the window's width and height (the interface stays
+        // sharp, and the world's loose colour checks hold); drawing in software is most of a run's work.
         string[] own = args.Contains(WithGiftPopup) ? [.. args.Where(a => a != WithGiftPopup)] : [.. args, "--no-gift-popup"];
         if (own.Contains(WithEmbeddedServer)) own = [.. own.Where(a => a != WithEmbeddedServer)];
         else if (!own.Contains("--server") && !own.Contains("--offline")) own = [.. own, "--server", SharedServer.Url];
