@@ -54,7 +54,7 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
         +3 mouse down left
         wait shown AddBlockFiller
         wait hidden AddBlockFiller
-        +2.5s mouse up left
+        +0.8s mouse up left
         +0.3s screenshot {shot}
         """;
 
@@ -108,7 +108,7 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
                 {PickPlanksAndPlace(PlacedShot, LookDown)}
                 +3 mouse move 900 900
                 key down W
-                +1s key up W
+                +0.5s key up W
                 {ScriptSteps.LeaveAndPlayFirstWorld}
                 wait log "World \"Test\" opened"
                 wait log "Player data read" timeout 60s

@@ -38,7 +38,7 @@ public sealed class PlayerControlsEndToEndTests(ITestOutputHelper output)
             wait shown AddBlockFiller
             wait hidden AddBlockFiller
             +0.8s screenshot {Shot("placed")}
-            +3s screenshot {Shot("looked")}
+            +1.5s screenshot {Shot("looked")}
             """);
 
         // I opens the block menu with a free pointer: click the second tab and its first block (which closes the menu).
