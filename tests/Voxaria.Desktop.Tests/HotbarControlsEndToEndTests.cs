@@ -15,26 +15,24 @@ public sealed class HotbarControlsEndToEndTests(ITestOutputHelper output)
     {
         using var game = new RealInputRun("Field");
         var (run, input) = (game.Run, game.Input);
-        string Shot(string name) => game.Shot(name);
-        void After(string shot) => game.After(shot);
         // The hotbar tells nothing in the log: the shots wait long enough for the keys, the wheel and the press.
         game.Start($"""
-            +1.5s screenshot {Shot("slots")}
-            +2s screenshot {Shot("picked")}
+            +1.5s screenshot {game.Shot("slots")}
+            +2s screenshot {game.Shot("picked")}
             wait shown DebugInfo
-            +3 screenshot {Shot("f3")}
+            +3 screenshot {game.Shot("f3")}
             """);
 
         // 3 and the wheel choose hotbar slots; looking down, the middle button picks the ground block.
-        After("ready");
+        game.After("ready");
         input.Tap("3");
         Thread.Sleep(300);
         input.Click(5); // wheel down: slot 4
-        After("slots");
+        game.After("slots");
         input.MoveBy(0, 900);
         Thread.Sleep(300);
         input.Click(2);
-        After("picked");
+        game.After("picked");
         input.Tap("F3");
         run.Finish(output);
 

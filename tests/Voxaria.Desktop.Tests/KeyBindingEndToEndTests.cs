@@ -18,38 +18,36 @@ public sealed class KeyBindingEndToEndTests(ITestOutputHelper output)
     {
         using var game = new RealInputRun("Field");
         var (run, input) = (game.Run, game.Input);
-        string Shot(string name) => game.Shot(name);
-        void After(string shot) => game.After(shot);
         game.Start($"""
             wait shown SliderFieldOfView
-            +5 screenshot {Shot("options")}
+            +5 screenshot {game.Shot("options")}
             wait shown KeyBindingsPanel
-            +5 screenshot {Shot("controls")}
+            +5 screenshot {game.Shot("controls")}
             wait log "Key for Walk forward bound to Z"
-            +5 screenshot {Shot("rebound")}
+            +5 screenshot {game.Shot("rebound")}
             wait hidden KeyBindingsPanel
-            +5 screenshot {Shot("controls-closed")}
+            +5 screenshot {game.Shot("controls-closed")}
             wait hidden SliderFieldOfView
             """);
 
         // Escape, Options, Controls: click the forward key and press Z; S (walking back has it) is
         // refused first; Escape closes the panel, and Escape again the options.
-        After("ready");
+        game.After("ready");
         input.Tap("Escape");
         var options = PauseMenuOptionsEndToEndTests.Options;
         Thread.Sleep(RealInput.ButtonHoldMs);
         input.ClickAt(options.x, options.y);
-        After("options");
+        game.After("options");
         input.ClickAt(Controls.x, Controls.y);
-        After("controls");
+        game.After("controls");
         input.ClickAt(ForwardKey.x, ForwardKey.y);
         Thread.Sleep(300);
         input.Tap("s");
         Thread.Sleep(300);
         input.Tap("z");
-        After("rebound");
+        game.After("rebound");
         input.Tap("Escape");
-        After("controls-closed");
+        game.After("controls-closed");
         input.Tap("Escape");
         run.Finish(output);
 

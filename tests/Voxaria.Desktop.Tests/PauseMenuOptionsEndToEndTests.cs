@@ -19,41 +19,39 @@ public sealed class PauseMenuOptionsEndToEndTests(ITestOutputHelper output)
     {
         using var game = new RealInputRun("Field");
         var (run, input) = (game.Run, game.Input);
-        string Shot(string name) => game.Shot(name);
-        void After(string shot) => game.After(shot);
         game.Start($"""
-            +1s screenshot {Shot("narrow")}
+            +1s screenshot {game.Shot("narrow")}
             wait shown BtnResume
-            +5 screenshot {Shot("pause")}
+            +5 screenshot {game.Shot("pause")}
             wait shown SliderFieldOfView
-            +5 screenshot {Shot("options")}
+            +5 screenshot {game.Shot("options")}
             wait hidden SliderFieldOfView
-            +5 screenshot {Shot("back")}
+            +5 screenshot {game.Shot("back")}
             wait hidden BtnResume
-            +10 screenshot {Shot("wide")}
+            +10 screenshot {game.Shot("wide")}
             """);
 
         // Look up and to the right over the land and the sky (the cursor is locked: motion turns the view).
-        After("ready");
+        game.After("ready");
         input.MoveBy(400, -200);
-        After("narrow");
+        game.After("narrow");
 
         // Escape opens the pause menu; Options widens the view; Escape closes the options, Resume the menu.
         input.Tap("Escape");
-        After("pause");
+        game.After("pause");
         input.ClickAt(Options.x, Options.y);
-        After("options");
+        game.After("options");
         input.ClickAt(WideView.x, WideView.y);
         Thread.Sleep(300);
         input.Tap("Escape");
-        After("back");
+        game.After("back");
         input.ClickAt(Resume.x, Resume.y);
         run.Finish(output);
 
         Assert.InRange(run.ReadPrefs(p => p.GetFloat("FieldOfView", 0f)), 100f, 110f);
         // Before and after the field of view changed, the same pose looks different.
-        var narrow = PngImage.Decode(File.ReadAllBytes(Shot("narrow")));
-        var wide = PngImage.Decode(File.ReadAllBytes(Shot("wide")));
+        var narrow = PngImage.Decode(File.ReadAllBytes(game.Shot("narrow")));
+        var wide = PngImage.Decode(File.ReadAllBytes(game.Shot("wide")));
         Assert.True(ChangedShare(narrow, wide) > 0.2, "the field of view did not change the picture");
     }
 

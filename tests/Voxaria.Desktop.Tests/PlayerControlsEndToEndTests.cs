@@ -22,51 +22,49 @@ public sealed class PlayerControlsEndToEndTests(ITestOutputHelper output)
     {
         using var game = new RealInputRun(World);
         var (run, input) = (game.Run, game.Input);
-        string Shot(string name) => game.Shot(name);
-        void After(string shot) => game.After(shot);
         game.Start($"""
             wait shown Btn_Tab_1
-            +5 screenshot {Shot("menu")}
+            +5 screenshot {game.Shot("menu")}
             wait shown Btn_Block_9
-            +5 screenshot {Shot("tab")}
+            +5 screenshot {game.Shot("tab")}
             wait hidden Btn_Tab_1
-            +5 screenshot {Shot("chosen")}
+            +5 screenshot {game.Shot("chosen")}
             wait shown Btn_Tab_1
-            +5 screenshot {Shot("reopened")}
+            +5 screenshot {game.Shot("reopened")}
             wait hidden Btn_Tab_1
-            +5 screenshot {Shot("closed")}
+            +5 screenshot {game.Shot("closed")}
             wait shown AddBlockFiller
             wait hidden AddBlockFiller
-            +0.8s screenshot {Shot("placed")}
-            +1.5s screenshot {Shot("looked")}
+            +0.8s screenshot {game.Shot("placed")}
+            +1.5s screenshot {game.Shot("looked")}
             """);
 
         // I opens the block menu with a free pointer: click the second tab and its first block (which closes the menu).
-        After("ready");
+        game.After("ready");
         input.MoveTo(640, 360);
         input.Tap("i");
-        After("menu");
+        game.After("menu");
         input.ClickAt(Tab1.x, Tab1.y);
-        After("tab");
+        game.After("tab");
         input.ClickAt(FirstBlock.x, FirstBlock.y);
-        After("chosen");
+        game.After("chosen");
         // I opens it and I closes it again.
         input.Tap("i");
-        After("reopened");
+        game.After("reopened");
         input.Tap("i");
-        After("closed");
+        game.After("closed");
 
         // With the cursor locked again, look at the ground two cells ahead (39° down, a tenth of a
         // degree per pixel) and hold the left button: the ring fills and the block is placed.
         input.MoveBy(0, 390);
         Thread.Sleep(500);
         input.Down(1);
-        After("placed");
+        game.After("placed");
         input.Up(1);
         // Look far right and up (the hidden pointer would be over the Photo and Fly buttons) and click: the world gets it.
         input.MoveBy(900, -900);
         input.Click(1);
-        After("looked");
+        game.After("looked");
         run.Finish(output);
 
         Assert.False(Directory.Exists(Path.Combine(run.DataDir, "Screenshots")) &&
