@@ -99,10 +99,10 @@ public sealed class RealInput(string display)
         {
             if (File.Exists(path) && new FileInfo(path).Length > 0)
             {
-                Thread.Sleep(200); // the write is an atomic replace; a moment for the frame after it
+                Thread.Sleep(150); // the write is an atomic replace; a moment (two frames) for the frame after it
                 return;
             }
-            Thread.Sleep(100);
+            Thread.Sleep(50);
         }
         Assert.Fail("the game never wrote " + Path.GetFileName(path) + ":\n" + string.Join('\n', run.LogText.Split('\n').TakeLast(20)));
     }

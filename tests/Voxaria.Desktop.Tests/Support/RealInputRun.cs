@@ -28,7 +28,7 @@ public sealed class RealInputRun : IDisposable
         Run.StartScript($"""
             wait world timeout 120s
             wait grounded
-            +20 screenshot {Shot("ready")}
+            +8 screenshot {Shot("ready")}
             {watch}
             +1 quit
             """, "--world", m_World, "--width", "1280", "--height", "720");
