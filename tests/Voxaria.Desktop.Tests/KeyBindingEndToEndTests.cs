@@ -19,6 +19,8 @@ public sealed class KeyBindingEndToEndTests(ITestOutputHelper output)
         using var game = new RealInputRun("Field");
         var (run, input) = (game.Run, game.Input);
         game.Start($"""
+            wait shown BtnResume
+            +5 screenshot {game.Shot("pause")}
             wait shown SliderFieldOfView
             +5 screenshot {game.Shot("options")}
             wait shown KeyBindingsPanel
@@ -34,8 +36,8 @@ public sealed class KeyBindingEndToEndTests(ITestOutputHelper output)
         // refused first; Escape closes the panel, and Escape again the options.
         game.After("ready");
         input.Tap("Escape");
+        game.After("pause");
         var options = PauseMenuOptionsEndToEndTests.Options;
-        Thread.Sleep(RealInput.ButtonHoldMs);
         input.ClickAt(options.x, options.y);
         game.After("options");
         input.ClickAt(Controls.x, Controls.y);

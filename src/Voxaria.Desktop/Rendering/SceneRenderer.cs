@@ -60,13 +60,15 @@ public sealed class SceneRenderer : IDisposable
     }
 
     private float m_RenderScale = 1f;
+    private RenderTexture2D m_WorldTarget;
+
     private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
     private const int ColorBufferBit = 0x4000;
 
-    // The binding of this call takes no arguments; the library's own takes the two rectangles and what to copy.
+    // The binding of this call takes no arguments; the library's own takes the two rectangles and what
+    // to copy, and copies whole pixels (nearest), like the block textures.
     [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
     private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
-    private RenderTexture2D m_WorldTarget;
 
     /// <summary>The Runtime.Render hook: draws the whole frame and presents it.</summary>
     public void DrawFrame()
@@ -139,8 +141,6 @@ public sealed class SceneRenderer : IDisposable
                 DrawCameras(cameras, width, height);
                 return;
             }
-            // Whole pixels, as the blocks' own textures are drawn: crisp, and the cheapest stretch.
-            Raylib.SetTextureFilter(m_WorldTarget.Texture, TextureFilter.Point);
         }
         Raylib.BeginTextureMode(m_WorldTarget);
         DrawCameras(cameras, w, h);

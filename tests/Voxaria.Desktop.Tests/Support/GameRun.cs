@@ -125,8 +125,7 @@ public sealed class GameRun : IDisposable
     public GameProcess.Result Finish(ITestOutputHelper output)
     {
         if (m_Running is null && m_Finished is { } done) return done; // a second test checking the same run
-        var result = (m_Running ?? throw new InvalidOperationException("this run was not started")).GetAwaiter().GetResult();
-        m_Running = null; // the same data folder may be played again
+        var result = WaitForExit(); // the same data folder may then be played again
         m_Finished = result;
         output.WriteLine(LogText);
         AssertExitedWell(result);
