@@ -32,7 +32,8 @@ public sealed class TextureRegistryTests : IDisposable
         Assert.Equal(1, maker.Calls);
 
         Assert.False(Textures.TryGet("icons", out _));
-        Assert.Empty(Log.Lines);
+        // Only this registry's lines count: the game-run fixtures beside this test write prefs and log too.
+        Assert.DoesNotContain(Log.Lines, l => l.Text.StartsWith("Texture "));
         Assert.Null(Textures.Get("icons"));
         Assert.Null(Textures.Get("icons"));
         Assert.Equal(1, Log.Count("Texture 'icons' does not exist; drawing untextured."));
