@@ -43,61 +43,29 @@ public sealed class VirtualDisplay : IDisposable
         return xvfb!;
     }
 
-    /// <summary>Starts Xvfb on a free display; without Xvfb the test is skipped (see <see cref="RequireXvfb"/>).</summary>
+    /// <summary>
+    /// Starts Xvfb on a free display; without Xvfb the test is skipped (see <see cref="RequireXvfb"/>).
+    /// Xvfb picks the number itself and writes it to its standard output once it takes clients
+    /// ("-displayfd"), so games starting side by side never race for one number.
+    /// </summary>
     public static VirtualDisplay Start()
     {
         string xvfb = RequireXvfb();
-        for (int n = 90; n < 190; n++)
+        var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var server = Process.Start(psi)!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(line.Result, out int n))
         {
-            if (InUse(n)) continue;
-            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (string a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-            var server = Process.Start(psi)!;
-            server.ErrorDataReceived += (_, _) => { };
-            server.BeginErrorReadLine();
-            server.BeginOutputReadLine();
-            var wait = Stopwatch.StartNew();
-            while (wait.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited && !Ready(n, server.Id)) Thread.Sleep(50);
-            if (server.HasExited || !Ready(n, server.Id))
-            {
-                if (!server.HasExited) server.Kill();
-                server.Dispose();
-                continue; // someone took this number meanwhile
-            }
-            string home = Directory.CreateTempSubdirectory("voxaria-home-").FullName;
-            File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-            return new VirtualDisplay(server, $":{n}", home);
+            if (!server.HasExited) server.Kill();
+            server.Dispose();
+            throw new InvalidOperationException("Xvfb did not name the display it took within 10 s");
         }
-        throw new InvalidOperationException("no free X display number between :90 and :189");
-    }
-
-    /// <summary>A display number is taken while its lock file names a live process (Xvfb clears stale ones itself).</summary>
-    private static bool InUse(int n)
-    {
-        string lockFile = $"/tmp/.X{n}-lock";
-        if (!File.Exists(lockFile)) return false;
-        try
-        {
-            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
-        }
-        catch (IOException)
-        {
-            return true;
-        }
-    }
-
-    /// <summary>Our server holds the display's lock and its socket is there.</summary>
-    private static bool Ready(int n, int pid)
-    {
-        try
-        {
-            return File.Exists($"/tmp/.X11-unix/X{n}") && File.Exists($"/tmp/.X{n}-lock")
-                   && File.ReadAllText($"/tmp/.X{n}-lock").Trim() == pid.ToString();
-        }
-        catch (IOException)
-        {
-            return false;
-        }
+        string home = Directory.CreateTempSubdirectory("voxaria-home-").FullName;
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        return new VirtualDisplay(server, $":{n}", home);
     }
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
