@@ -107,7 +107,7 @@ public sealed class DesktopHost : IDisposable
         var pause = new AppPauseTracker();
         bool screenshotOk = true;
         string? scriptFailure = null;
-        int appliedFps = int.MinValue;
+        var pacer = new FramePacer();
         ScreenCapture.Captured += (path, ok) => screenshotOk &= ok;
 
         for (int frame = 1; ; frame++)
@@ -134,7 +134,7 @@ public sealed class DesktopHost : IDisposable
 
             int wantFps = m_Options.Frames is not null ? 0 : Application.targetFrameRate > 0 ? Application.targetFrameRate : Screen.refreshRate;
             if (m_Options.MaxFps is int cap && (wantFps == 0 || wantFps > cap)) wantFps = cap;
-            if (wantFps != appliedFps) Raylib.SetTargetFPS(appliedFps = wantFps);
+            pacer.TargetFps = wantFps;
 
             bool lastFrame = m_Options.Frames == frame;
             if (lastFrame && m_Options.Screenshot is string path) m_Renderer!.CaptureThisFrame(path);
@@ -148,6 +148,7 @@ public sealed class DesktopHost : IDisposable
                 Quit(pause);
                 break;
             }
+            pacer.WaitForNextFrame();
         }
         if (scriptFailure is not null) return ScriptTimedOut;
         return screenshotOk ? 0 : 1;
