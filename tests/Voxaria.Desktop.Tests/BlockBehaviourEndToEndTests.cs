@@ -125,7 +125,7 @@ public sealed class BlockBehaviourEndToEndTests(BlockBehaviourEndToEndTests.Runs
 
             // The banner goes on the wall with its template text, gets a text typed in its panel, and
             // the world is left for the menu and played again from the world list.
-            Board = Owning(WhiteBanner);
+            Board = Owning(WhiteBanner, longRun: true);
             SavedWorld.WriteFlatWorld(Board.DataDir, "Board", BoardWorldBlock, (4f, 9f, 4f), 0f);
             HungShot = Board.PathFor("hung.png");
             WrittenShot = Board.PathFor("written.png");
@@ -160,9 +160,9 @@ public sealed class BlockBehaviourEndToEndTests(BlockBehaviourEndToEndTests.Runs
         }
 
         // A player who bought the block on an earlier run (and whose first run's clean-up of old keys is done).
-        private static GameRun Owning(ushort block)
+        private static GameRun Owning(ushort block, bool longRun = false)
         {
-            var run = new GameRun();
+            var run = new GameRun { Long = longRun };
             run.ReadPrefs(p =>
             {
                 p.SetInt("CleanPreviousData", 1);

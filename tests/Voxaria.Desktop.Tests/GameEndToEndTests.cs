@@ -89,7 +89,7 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
             // Menu → Play (no worlds yet: the create panel) → name "Test", flat land → Create → place
             // planks → Escape → leave for the menu → Play → pick "Test" → Play → the game again (the
             // picture is taken once the world is there; the player may still be dropping to the ground).
-            MenuRoundTrip = new GameRun();
+            MenuRoundTrip = new GameRun { Long = true };
             PlacedShot = MenuRoundTrip.PathFor("placed.png");
             LoadedShot = MenuRoundTrip.PathFor("loaded.png");
             MenuRoundTrip.StartScript($"""

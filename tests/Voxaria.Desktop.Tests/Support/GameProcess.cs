@@ -7,6 +7,8 @@ public static class GameProcess
 {
     public sealed record Result(int ExitCode, string StdOut, string StdErr);
 
+    private const string Nice = "/usr/bin/nice";
+
     /// <summary>The desktop build next to this test build (same configuration), else the copy in the test folder.</summary>
     public static string ExecutablePath()
     {
@@ -22,14 +24,25 @@ public static class GameProcess
         return Path.Combine(testDir, "Voxaria.dll");
     }
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?> environment, TimeSpan timeout)
+    /// <summary>
+    /// Runs the game to its end. A <paramref name="niceness"/> above 0 starts it through nice(1), so
+    /// every thread it makes shares the machine at that lower priority.
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?> environment, TimeSpan timeout, int niceness = 0)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        bool niced = niceness > 0 && File.Exists(Nice);
+        var psi = new ProcessStartInfo(niced ? Nice : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (niced)
+        {
+            psi.ArgumentList.Add("-n");
+            psi.ArgumentList.Add(niceness.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            psi.ArgumentList.Add("dotnet");
+        }
         psi.ArgumentList.Add(ExecutablePath());
         foreach (string a in args) psi.ArgumentList.Add(a);
         foreach (var (k, v) in environment)

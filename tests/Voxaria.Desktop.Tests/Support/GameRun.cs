@@ -51,6 +51,15 @@ public sealed class GameRun : IDisposable
 
     public string PathFor(string file) => Path.Combine(Temp, file);
 
+    /// <summary>
+    /// A run on the suite's longest path (a world left and played again, a long real-input script).
+    /// Every game starts at once and there are more of them than cores, so the others run at a
+    /// lower priority: the short runs fill the machine around these instead of holding them up.
+    /// </summary>
+    public bool Long { get; init; }
+
+    private const int ShortRunNiceness = 5;
+
     /// <summary>Given among the arguments, the day's gift pops up as for a player (otherwise "--no-gift-popup" is added).</summary>
     public const string WithGiftPopup = "(with gift popup)";
 
@@ -86,7 +95,7 @@ public sealed class GameRun : IDisposable
         if (own.Contains(WithEmbeddedServer)) own = [.. own.Where(a => a != WithEmbeddedServer)];
         else if (!own.Contains("--server") && !own.Contains("--offline")) own = [.. own, "--server", SharedServer.Url];
         string[] all = [.. own, .. m_Sound ? Array.Empty<string>() : ["--no-audio"], "--data-dir", DataDir, "--max-fps", "15", "--render-scale", "25"];
-        m_Running = Waiting(() => GameProcess.Run(all, env, TimeSpan.FromMinutes(3)));
+        m_Running = Waiting(() => GameProcess.Run(all, env, TimeSpan.FromMinutes(3), Long ? 0 : ShortRunNiceness));
         return this;
     }
 

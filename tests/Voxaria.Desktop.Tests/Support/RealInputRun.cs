@@ -10,7 +10,8 @@ public sealed class RealInputRun : IDisposable
 {
     private readonly string m_World;
 
-    public GameRun Run { get; } = new();
+    // The pointer and keys come from outside the game, paced by its screenshots: it runs at full priority.
+    public GameRun Run { get; } = new() { Long = true };
     public RealInput Input { get; }
 
     /// <param name="world">The stored world's name.</param>
