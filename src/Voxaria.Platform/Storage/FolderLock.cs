@@ -5,7 +5,8 @@ namespace Voxaria.Platform;
 /// <summary>
 /// An exclusive hold on a folder for one process: a lock file in it, opened without sharing, that
 /// names the holder. The operating system lets go of it when the process ends however it ends, so
-/// a lock file left by a crashed game is stale and taken over. A second hold on the same folder,
+/// a lock file left by a crashed game is stale and taken over; a holder that lets go blanks its
+/// name, so only a lock still naming a holder is reported as taken over. A second hold on the same folder,
 /// from this process or another, is refused while the first is held.
 /// </summary>
 public sealed class FolderLock : IDisposable
@@ -17,13 +18,15 @@ public sealed class FolderLock : IDisposable
     public const string OwnerFileName = SessionName + ".owner";
 
     private FileStream? m_Stream;
+    private readonly string m_OwnerFile;
 
     public string Folder { get; }
 
-    private FolderLock(string folder, FileStream stream)
+    private FolderLock(string folder, FileStream stream, string ownerFile)
     {
         Folder = folder;
         m_Stream = stream;
+        m_OwnerFile = ownerFile;
     }
 
     /// <summary>
@@ -42,11 +45,12 @@ public sealed class FolderLock : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
-            stale = File.Exists(path);
+            // A holder that let go blanked its name; one still named there ended without letting go.
+            stale = File.Exists(path) && ReadHolder(owner) is not null;
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             File.WriteAllText(owner, Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
             if (stale) Log.Info("A lock left on " + folder + " by a game that ended was taken over.");
-            return new FolderLock(folder, stream);
+            return new FolderLock(folder, stream, owner);
         }
         catch (IOException e)
         {
@@ -76,10 +80,19 @@ public sealed class FolderLock : IDisposable
 
     public bool IsHeld => m_Stream is not null;
 
-    /// <summary>Lets go of the folder; the lock file stays (a later holder overwrites it).</summary>
+    /// <summary>Lets go of the folder and blanks the holder's name; the lock file stays (a later holder overwrites it).</summary>
     public void Dispose()
     {
-        m_Stream?.Dispose();
+        if (m_Stream is null) return;
+        try
+        {
+            File.WriteAllText(m_OwnerFile, "");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The name stays; the next holder only reports a takeover that was not needed.
+        }
+        m_Stream.Dispose();
         m_Stream = null;
     }
 }

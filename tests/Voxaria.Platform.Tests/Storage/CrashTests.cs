@@ -123,12 +123,15 @@ public class CrashTests : IDisposable
             p.WaitForExit();
         }
         Assert.True(File.Exists(Path.Combine(folder, FolderLock.FileName)));
+        int TakeOvers() => Log.Lines.Count(l => l.Text == "A lock left on " + folder + " by a game that ended was taken over.");
         using var mine = FolderLock.TryAcquire(folder, out _);
         Assert.NotNull(mine);
+        Assert.Equal(1, TakeOvers());
         Assert.Null(FolderLock.TryAcquire(folder, out string again));
         Assert.NotEmpty(again);
         mine!.Dispose();
         using var after = FolderLock.TryAcquire(folder, out _);
         Assert.NotNull(after);
+        Assert.Equal(1, TakeOvers()); // let go cleanly: taking it again is no takeover
     }
 }
