@@ -9,10 +9,16 @@ public static class GameProcess
 
     private const string Nice = "/usr/bin/nice";
 
-    /// <summary>The desktop build next to this test build (same configuration), else the copy in the test folder.</summary>
+    /// <summary>
+    /// The game published beside the tests with its code compiled ahead of time ("game/", made by the
+    /// test project's build), else the desktop build next to this test build (same configuration),
+    /// else the copy in the test folder.
+    /// </summary>
     public static string ExecutablePath()
     {
         string testDir = AppContext.BaseDirectory;
+        string published = Path.Combine(testDir, "game", "Voxaria.dll");
+        if (File.Exists(published)) return published;
         string config = new DirectoryInfo(testDir).Parent?.Name ?? "Debug";
         for (var d = new DirectoryInfo(testDir); d is not null; d = d.Parent)
         {

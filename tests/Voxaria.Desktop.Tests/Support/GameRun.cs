@@ -87,6 +87,9 @@ public sealed class GameRun : IDisposable
         m_Finished = null;
         if (m_Running is not null) throw new InvalidOperationException("this run has started already");
         var env = m_Display.ProcessEnvironment();
+        // A run of a few seconds keeps the code compiled ahead of time rather than compiling its hot
+        // methods a second time on a background thread.
+        env["DOTNET_TieredCompilation"] = "0";
         // The day's gift would cover every fresh world; only a run that asks for it sees it pop up.
         // Fifteen frames a second are plenty for every check and leave the machine to the other games,
         // and so does a world drawn at a quarter of the window's width and height (the interface stays
