@@ -150,7 +150,7 @@ public sealed class BlockBehaviourEndToEndTests(BlockBehaviourEndToEndTests.Runs
                 +1 mouse click left
                 wait hidden BannerPanel
                 +0.5s screenshot {WrittenShot}
-                {ScriptSteps.LeaveAndPlayFirstWorld}
+                {LeaveAndPlayFirstWorld}
                 wait log "World \"Board\" opened"
                 wait log "Player data read" timeout 60s
                 {Arrive}

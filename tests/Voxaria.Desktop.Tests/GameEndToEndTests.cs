@@ -109,7 +109,7 @@ public sealed class GameEndToEndTests(GameEndToEndTests.Runs runs, ITestOutputHe
                 +3 mouse move 900 900
                 key down W
                 +0.5s key up W
-                {ScriptSteps.LeaveAndPlayFirstWorld}
+                {LeaveAndPlayFirstWorld}
                 wait log "World \"Test\" opened"
                 wait log "Player data read" timeout 60s
                 wait world

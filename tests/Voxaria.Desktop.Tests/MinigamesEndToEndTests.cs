@@ -42,18 +42,18 @@ public sealed class MinigamesEndToEndTests(ITestOutputHelper output)
     [SkippableFact]
     public void Each_minigame_opens_from_the_hub_plays_through_its_video_pays_and_then_cools_down()
     {
-        var players = Games.Chunk(1).Select(games =>
+        var players = Games.Select(game =>
         {
             var run = new GameRun();
             string script = "wait shown Btn_Minigames timeout 60s\nmouse move to Btn_Minigames\n+2 mouse click left\nwait shown Btn_Minigame_SlotMachine\n"
-                            + string.Concat(games.Select(g => Play(g.type, g.extra, run.PathFor(g.type + ".png"))))
+                            + Play(game.type, game.extra, run.PathFor(game.type + ".png"))
                             + $"+0.5s screenshot {run.PathFor("hub.png")}\nquit\n";
             run.StartScript(script, "--ad-seconds", "1");
-            return (run, games);
+            return (run, game);
         }).ToList();
         try
         {
-            foreach (var (run, games) in players) CheckPlayed(run, games);
+            foreach (var (run, game) in players) CheckPlayed(run, game.type, game.name);
         }
         finally
         {
@@ -61,24 +61,17 @@ public sealed class MinigamesEndToEndTests(ITestOutputHelper output)
         }
     }
 
-    // Each game paid coins once and started its cooldown; the lucky wheel was not played.
-    private void CheckPlayed(GameRun run, (string type, string name, string extra)[] games)
+    // The game paid coins once and started its cooldown; the lucky wheel was not played.
+    private void CheckPlayed(GameRun run, string type, string name)
     {
         run.Finish(output);
-        string log = run.LogText;
-        int paid = 0;
-        foreach (var (type, name, _) in games)
-        {
-            var line = log.Split('\n').Single(l => l.Contains(name + " paid ", StringComparison.Ordinal));
-            int coins = int.Parse(line[(line.IndexOf(" paid ", StringComparison.Ordinal) + 6)..].Split(' ')[0]);
-            Assert.True(coins > 0, line);
-            paid += coins;
-            Assert.True(File.Exists(run.PathFor(type + ".png")));
-        }
-        var (total, lastRuns) = run.ReadPrefs(p => (p.GetInt("Coins", -1),
-            games.Select(g => p.GetLong("LastRun_" + g.type, 0)).ToArray()));
-        Assert.Equal(250 + paid, total);
-        Assert.All(lastRuns, t => Assert.True(t > 1_700_000_000, "a cooldown started at " + t));
+        var line = run.LogText.Split('\n').Single(l => l.Contains(name + " paid ", StringComparison.Ordinal));
+        int coins = int.Parse(line[(line.IndexOf(" paid ", StringComparison.Ordinal) + 6)..].Split(' ')[0]);
+        Assert.True(coins > 0, line);
+        Assert.True(File.Exists(run.PathFor(type + ".png")));
+        var (total, lastRun) = run.ReadPrefs(p => (p.GetInt("Coins", -1), p.GetLong("LastRun_" + type, 0)));
+        Assert.Equal(250 + coins, total);
+        Assert.True(lastRun > 1_700_000_000, "a cooldown started at " + lastRun);
         Assert.Equal(0, run.ReadPrefs(p => p.GetLong("LastRun_LuckyWheel", 0)));
     }
 }
